@@ -1,0 +1,32 @@
+using Engine.SceneManagement;
+
+namespace Engine;
+
+/// <summary>Parent, children and scene membership bookkeeping.</summary>
+internal static class Hierarchy
+{
+    public static void Reparent(Transform t, Transform? newParent)
+    {
+        var go = t.gameObject;
+        if (t._parent is not null) t._parent._children.Remove(t);
+        else go._scene?._roots.Remove(go);
+
+        t._parent = newParent;
+        if (newParent is not null)
+        {
+            newParent._children.Add(t);
+            var scene = newParent.gameObject._scene;
+            if (scene != go._scene) SetScene(go, scene);
+        }
+        else if (go._scene is not null)
+        {
+            go._scene._roots.Add(go);
+        }
+    }
+
+    public static void SetScene(GameObject go, Scene? scene)
+    {
+        go._scene = scene;
+        foreach (var child in go.transform._children) SetScene(child.gameObject, scene);
+    }
+}

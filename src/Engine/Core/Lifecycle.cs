@@ -1,0 +1,80 @@
+namespace Engine;
+
+/// <summary>
+/// Keeps every behaviour's hook state in step with its object's activity. The model is "sync to the desired
+/// state": activity flags are updated for the whole subtree first, then each behaviour gets the hooks that
+/// move it to where it should be. Hooks that change activity again simply re-enter and sync further.
+/// </summary>
+internal static class Lifecycle
+{
+    public static void RefreshHierarchy(GameObject go)
+    {
+        var parent = go.transform._parent;
+        bool parentActive = parent is null || parent.gameObject._activeInHierarchy;
+        UpdateFlags(go, parentActive);
+        SyncSubtree(go);
+    }
+
+    static void UpdateFlags(GameObject go, bool parentActive)
+    {
+        go._activeInHierarchy = parentActive && go._activeSelf && go._scene is not null && go._alive;
+        var children = go.transform._children;
+        for (int i = 0; i < children.Count; i++) UpdateFlags(children[i].gameObject, go._activeInHierarchy);
+    }
+
+    static void SyncSubtree(GameObject go)
+    {
+        var components = go._components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour b) Sync(b);
+        var children = go.transform._children;
+        for (int i = 0; i < children.Count; i++) SyncSubtree(children[i].gameObject);
+    }
+
+    public static void RefreshBehaviour(Behaviour b) => Sync(b);
+
+    static bool HooksLive(GameObject go)
+        => go._activeInHierarchy && go._alive && go._scene is { _constructing: false };
+
+    static void Sync(Behaviour b)
+    {
+        if (!b._alive) return;
+        var go = b._gameObject!;
+        var world = World.current;
+        if (world is null) return;
+
+        if (!b._awoken && HooksLive(go))
+        {
+            b._awoken = true;
+            try { b.InvokeAwake(); }
+            catch (Exception e) { World.ReportException(e); }
+            if (!b._alive) return;
+        }
+
+        bool shouldBeEnabled = b._awoken && b.enabled && HooksLive(go);
+        if (shouldBeEnabled && !b._enabledCalled)
+        {
+            b._enabledCalled = true;
+            world.RegisterTicks(b);
+            if (!b._started && !b._startQueued) world.QueueStart(b);
+            try { b.InvokeOnEnable(); }
+            catch (Exception e) { World.ReportException(e); }
+        }
+        else if (!shouldBeEnabled && b._enabledCalled)
+        {
+            Disable(b, world);
+        }
+
+        // A routine dies when its object stops being active (not when the behaviour is merely disabled).
+        if (b._routineCount > 0 && !go._activeInHierarchy) world.routines.StopAll(b);
+    }
+
+    public static void Disable(Behaviour b, World world)
+    {
+        if (!b._enabledCalled) return;
+        b._enabledCalled = false;
+        world.UnregisterTicks(b);
+        try { b.InvokeOnDisable(); }
+        catch (Exception e) { World.ReportException(e); }
+    }
+}

@@ -1,0 +1,127 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Engine;
+
+/// <summary>
+/// Key/value preferences in one JSON file in the data folder. Values live in memory and reach the file on
+/// <see cref="Save"/>, on pause and at quit; every write replaces the file atomically. A damaged file is set
+/// aside, logged, and replaced by defaults.
+/// </summary>
+public static class Prefs
+{
+    public const string FileName = "prefs.json";
+
+    static PrefsStore S => World.Require().prefs;
+
+    public static void SetString(string key, string value) => S.Set(key, PrefsStore.Value.Of(value ?? ""));
+    public static void SetInt(string key, int value) => S.Set(key, PrefsStore.Value.Of(value));
+    public static void SetFloat(string key, float value) => S.Set(key, PrefsStore.Value.Of(value));
+
+    public static string GetString(string key, string defaultValue = "") => S.TryGet(key, out var v) && v.kind == PrefsStore.Kind.String ? v.text! : defaultValue;
+    public static int GetInt(string key, int defaultValue = 0) => S.TryGet(key, out var v) && v.kind == PrefsStore.Kind.Int ? v.integer : defaultValue;
+    public static float GetFloat(string key, float defaultValue = 0f) => S.TryGet(key, out var v) && v.kind == PrefsStore.Kind.Float ? v.single : defaultValue;
+
+    public static bool HasKey(string key) => S.TryGet(key, out _);
+    public static void DeleteKey(string key) => S.Delete(key);
+    public static void DeleteAll() => S.DeleteAll();
+    public static void Save() => S.Save();
+}
+
+internal sealed class PrefsStore
+{
+    public enum Kind { String, Int, Float }
+
+    public readonly record struct Value(Kind kind, string? text, int integer, float single)
+    {
+        public static Value Of(string s) => new(Kind.String, s, 0, 0f);
+        public static Value Of(int i) => new(Kind.Int, null, i, 0f);
+        public static Value Of(float f) => new(Kind.Float, null, 0, f);
+    }
+
+    readonly string _path;
+    Dictionary<string, Value>? _values;
+    bool _dirty;
+
+    public PrefsStore(string folder) => _path = Path.Combine(folder, Prefs.FileName);
+
+    public string path => _path;
+
+    Dictionary<string, Value> Values => _values ??= Load();
+
+    public bool TryGet(string key, out Value value) => Values.TryGetValue(key, out value);
+
+    public void Set(string key, Value value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        Values[key] = value;
+        _dirty = true;
+    }
+
+    public void Delete(string key)
+    {
+        if (Values.Remove(key)) _dirty = true;
+    }
+
+    public void DeleteAll()
+    {
+        Values.Clear();
+        _dirty = true;
+    }
+
+    /// <summary>Writes the file if anything changed since the last write. Failures are logged, not thrown.</summary>
+    public void Save()
+    {
+        if (!_dirty || _values is null) return;
+        var root = new JsonObject();
+        foreach (var (key, v) in _values)
+        {
+            root[key] = v.kind switch
+            {
+                Kind.String => new JsonObject { ["string"] = v.text },
+                Kind.Int => new JsonObject { ["int"] = v.integer },
+                _ => new JsonObject { ["float"] = v.single },
+            };
+        }
+        try
+        {
+            AtomicFile.WriteAllText(_path, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+            _dirty = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"Preferences could not be saved to {_path}: {e.Message}");
+        }
+    }
+
+    Dictionary<string, Value> Load()
+    {
+        var values = new Dictionary<string, Value>(StringComparer.Ordinal);
+        if (!File.Exists(_path)) return values;
+        try
+        {
+            var root = JsonNode.Parse(File.ReadAllText(_path)) as JsonObject
+                       ?? throw new JsonException("the file does not hold a JSON object");
+            foreach (var (key, node) in root)
+            {
+                if (node is not JsonObject entry || entry.Count != 1) throw new JsonException($"entry '{key}' is not a typed value");
+                var (kind, raw) = entry.First();
+                values[key] = kind switch
+                {
+                    "string" => Value.Of(raw!.GetValue<string>()),
+                    "int" => Value.Of(raw!.GetValue<int>()),
+                    "float" => Value.Of(raw!.GetValue<float>()),
+                    _ => throw new JsonException($"entry '{key}' has unknown type '{kind}'"),
+                };
+            }
+            return values;
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException)
+        {
+            string? aside = null;
+            try { aside = AtomicFile.SetAside(_path); } catch (IOException) { }
+            Debug.LogWarning($"Preferences file {_path} is damaged ({e.Message}); kept as {aside ?? "(could not move)"} and starting from defaults.");
+            return new Dictionary<string, Value>(StringComparer.Ordinal);
+        }
+    }
+}

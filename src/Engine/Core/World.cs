@@ -1,0 +1,337 @@
+using System.Reflection;
+using Engine.SceneManagement;
+
+namespace Engine;
+
+/// <summary>How a host sets up a world.</summary>
+public sealed class WorldOptions
+{
+    public AppSettings settings { get; init; } = new();
+    /// <summary>Seed of the engine's random generator; null seeds from the clock.</summary>
+    public int? seed { get; init; }
+    /// <summary>Assemblies searched for start hooks; null means every loaded assembly built on the engine.</summary>
+    public IReadOnlyList<Assembly>? startHookAssemblies { get; init; }
+    public IUrlOpener? urlOpener { get; init; }
+    public int screenWidth { get; init; } = 540;
+    public int screenHeight { get; init; } = 960;
+}
+
+/// <summary>Renders the world at the frame's render step. The desktop host supplies one; headless has none.</summary>
+public interface IRenderer
+{
+    void Render();
+}
+
+/// <summary>
+/// All engine state of one running game. The engine's static facades (Time, Input, SceneManager, …) read the
+/// current world, so exactly one world is current at a time; tests make a fresh one each.
+/// </summary>
+public sealed class World : IDisposable
+{
+    [ThreadStatic] static bool t_reporting;
+    static World? s_current;
+
+    public static World? current => s_current;
+
+    internal static World Require() => s_current ?? throw new InvalidOperationException("No engine world is running.");
+
+    internal readonly TimeState time = new();
+    internal readonly InputState input = new();
+    internal readonly Screen.State screen = new();
+    internal readonly SceneSystem scenes;
+    internal readonly RoutineSystem routines;
+    internal readonly Destroyer destroyer;
+    internal readonly PrefsStore prefs;
+    internal readonly AppSettings settings;
+    internal readonly string dataPath;
+    internal readonly IUrlOpener urlOpener;
+    internal readonly List<EngineSystem> systems = new();
+    internal readonly MainThreadContext mainThread = new();
+    readonly TickList _update = new(0), _late = new(1), _fixed = new(2);
+    readonly List<Behaviour> _starts = new();
+    readonly IReadOnlyList<Assembly> _hookAssemblies;
+    readonly SynchronizationContext? _previousContext;
+
+    internal bool quitRequested;
+    internal bool hasFocus = true;
+    internal int targetFrameRate = -1;
+    internal int vSyncCount = 1;
+    internal event Action? quitting;
+    internal event Action<bool>? focusChanged;
+
+    public IRenderer? renderer { get; set; }
+    public bool isRunning { get; private set; }
+    public bool hasQuit { get; private set; }
+    public int exceptionCount { get; private set; }
+    public InputState inputState => input;
+    public MainThreadContext mainThreadContext => mainThread;
+
+    public World(SceneList sceneList, WorldOptions? options = null)
+    {
+        options ??= new WorldOptions();
+        s_current?.Dispose();
+        s_current = this;
+        settings = options.settings;
+        Debug.isDebugBuild = settings.isDebugBuild;
+        dataPath = settings.ResolveDataPath();
+        urlOpener = options.urlOpener ?? new RecordingUrlOpener();
+        scenes = new SceneSystem(this, sceneList);
+        routines = new RoutineSystem(this);
+        destroyer = new Destroyer(this);
+        prefs = new PrefsStore(dataPath);
+        screen.width = options.screenWidth;
+        screen.height = options.screenHeight;
+        _hookAssemblies = options.startHookAssemblies ?? StartHooks.DefaultAssemblies();
+        if (options.seed is { } seed) Random.InitState(seed);
+        else Random.InitState(Environment.TickCount);
+        _previousContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(mainThread);
+        CreateSystems();
+    }
+
+    /// <summary>The engine's own systems, in the order they run within each frame step.</summary>
+    void CreateSystems()
+    {
+    }
+
+    internal T? GetSystem<T>() where T : EngineSystem
+    {
+        foreach (var s in systems)
+            if (s is T t) return t;
+        return null;
+    }
+
+    /// <summary>Runs the start hooks and loads the first scene of the list.</summary>
+    public void Start()
+    {
+        if (isRunning) throw new InvalidOperationException("The world has already started.");
+        isRunning = true;
+        var phases = StartHooks.Find(_hookAssemblies);
+        RuntimeStatics.RunResets();
+        RunHooks(phases[(int)RuntimeInitializeLoadType.SubsystemRegistration]);
+        RunHooks(phases[(int)RuntimeInitializeLoadType.BeforeSceneLoad]);
+        if (scenes.list.count > 0) scenes.Activate(0);
+        RunHooks(phases[(int)RuntimeInitializeLoadType.AfterSceneLoad]);
+    }
+
+    static void RunHooks(MethodInfo[] methods)
+    {
+        foreach (var m in methods)
+        {
+            try { m.Invoke(null, null); }
+            catch (TargetInvocationException e) { ReportException(e.InnerException ?? e); }
+        }
+    }
+
+    /// <summary>One frame, in the engine's fixed order. <paramref name="realtime"/> is the host clock in seconds.</summary>
+    public void Frame(float unscaledDelta, double realtime)
+    {
+        if (!isRunning || hasQuit) return;
+        var t = time;
+        t.BeginFrame(unscaledDelta, realtime);
+
+        // 1. pending scene activation
+        scenes.ProcessPending();
+
+        // 2. input
+        input.BeginFrame();
+        for (int i = 0; i < systems.Count; i++) Run(systems[i], 0);
+
+        // 3. pending Starts
+        RunStarts();
+
+        // 4. fixed steps
+        t.fixedAccumulator += MathF.Min(unscaledDelta, t.maximumDeltaTime) * t.timeScale;
+        double step = t.fixedDeltaTime;
+        while (t.fixedAccumulator >= step - 1e-7)
+        {
+            t.fixedAccumulator -= step;
+            t.fixedTimeD += step;
+            t.inFixedTimeStep = true;
+            try
+            {
+                _fixed.Dispatch(2);
+                for (int i = 0; i < systems.Count; i++) Run(systems[i], 1);
+                routines.ProcessFixed();
+            }
+            finally
+            {
+                t.inFixedTimeStep = false;
+            }
+        }
+
+        // 5. Update, routines, engine systems (tweens, animation, audio), the main-thread queue
+        _update.Dispatch(0);
+        routines.ProcessUpdate();
+        for (int i = 0; i < systems.Count; i++) Run(systems[i], 2);
+        mainThread.Drain();
+
+        // 6. LateUpdate, late tweens
+        _late.Dispatch(1);
+        for (int i = 0; i < systems.Count; i++) Run(systems[i], 3);
+
+        // 7. deferred destroys
+        destroyer.Process();
+
+        // 8. render
+        if (renderer is not null)
+        {
+            try { renderer.Render(); }
+            catch (Exception e) { ReportException(e); }
+        }
+
+        // 9. end of frame
+        routines.ProcessEndOfFrame();
+    }
+
+    static void Run(EngineSystem system, int stage)
+    {
+        try
+        {
+            switch (stage)
+            {
+                case 0: system.OnInput(); break;
+                case 1: system.OnFixedStep(); break;
+                case 2: system.OnUpdate(); break;
+                default: system.OnLateUpdate(); break;
+            }
+        }
+        catch (Exception e)
+        {
+            ReportException(e);
+        }
+    }
+
+    void RunStarts()
+    {
+        // Starts queued while running these (objects made in Start) run too, before any Update.
+        for (int i = 0; i < _starts.Count; i++)
+        {
+            var b = _starts[i];
+            b._startQueued = false;
+            if (!b._alive || !b._enabledCalled || b._started) continue;
+            b._started = true;
+            try { b.InvokeStart(); }
+            catch (Exception e) { ReportException(e); }
+        }
+        _starts.Clear();
+    }
+
+    internal void QueueStart(Behaviour b)
+    {
+        b._startQueued = true;
+        _starts.Add(b);
+    }
+
+    internal void RemoveFromStartQueue(Behaviour b)
+    {
+        if (!b._startQueued) return;
+        b._startQueued = false;
+        _starts.Remove(b);
+    }
+
+    internal void RegisterTicks(Behaviour b)
+    {
+        if (b.HasHook(Hooks.Update)) _update.Add(b);
+        if (b.HasHook(Hooks.LateUpdate)) _late.Add(b);
+        if (b.HasHook(Hooks.FixedUpdate)) _fixed.Add(b);
+    }
+
+    internal void UnregisterTicks(Behaviour b)
+    {
+        _update.Remove(b);
+        _late.Remove(b);
+        _fixed.Remove(b);
+    }
+
+    internal int tickedCount => _update.count + _late.count + _fixed.count;
+
+    // Application notifications -----------------------------------------------------------------------
+
+    /// <summary>The app goes to the background (true) or comes back (false). Preferences are flushed on pause.</summary>
+    public void NotifyPause(bool paused)
+    {
+        if (!isRunning || hasQuit) return;
+        Broadcast(Hooks.ApplicationPause, paused);
+        if (paused) prefs.Save();
+    }
+
+    public void NotifyFocus(bool focus)
+    {
+        if (!isRunning || hasQuit) return;
+        hasFocus = focus;
+        Broadcast(Hooks.ApplicationFocus, focus);
+        try { focusChanged?.Invoke(focus); }
+        catch (Exception e) { ReportException(e); }
+    }
+
+    /// <summary>Quit: every live behaviour hears OnApplicationQuit, preferences are saved, then every scene is torn down.</summary>
+    public void Quit()
+    {
+        if (!isRunning || hasQuit) return;
+        Broadcast(Hooks.ApplicationQuit, false);
+        try { quitting?.Invoke(); }
+        catch (Exception e) { ReportException(e); }
+        prefs.Save();
+        hasQuit = true;
+        scenes.TeardownAll();
+        foreach (var s in systems) s.OnShutdown();
+    }
+
+    void Broadcast(Hooks hook, bool argument)
+    {
+        var targets = new List<Behaviour>();
+        foreach (var scene in scenes.loadedScenesAndPersistent.ToArray())
+            foreach (var root in scene._roots)
+                root.GetComponentsInChildren(true, targets);
+        foreach (var b in targets)
+        {
+            if (!b._alive || !b._awoken || !b.HasHook(hook)) continue;
+            try
+            {
+                switch (hook)
+                {
+                    case Hooks.ApplicationPause: b.InvokePause(argument); break;
+                    case Hooks.ApplicationFocus: b.InvokeFocus(argument); break;
+                    default: b.InvokeQuit(); break;
+                }
+            }
+            catch (Exception e)
+            {
+                ReportException(e);
+            }
+        }
+    }
+
+    // Errors ------------------------------------------------------------------------------------------
+
+    /// <summary>A hook or callback failed: it is logged and the frame goes on.</summary>
+    internal static void ReportException(Exception e)
+    {
+        if (s_current is { } w) w.exceptionCount++;
+        if (t_reporting) return;
+        t_reporting = true;
+        try { Debug.LogException(e); }
+        finally { t_reporting = false; }
+    }
+
+    internal static void ReportError(string message) => Debug.LogError(message);
+
+    /// <summary>Ends the world without quit notifications (tests); the next world starts clean.</summary>
+    public void Dispose()
+    {
+        if (s_current != this) return;
+        if (!hasQuit)
+        {
+            hasQuit = true;
+            try { scenes.TeardownAll(); }
+            catch (Exception e) { ReportException(e); }
+            foreach (var s in systems) s.OnShutdown();
+        }
+        isRunning = false;
+        destroyer.Clear();
+        routines.Clear();
+        SynchronizationContext.SetSynchronizationContext(_previousContext);
+        s_current = null;
+    }
+}

@@ -1,0 +1,80 @@
+namespace Engine.Pool;
+
+/// <summary>
+/// A last-in, first-out pool. Take hands out the most recently returned object (or a new one); a return to a
+/// pool already holding <c>maxSize</c> idle objects hands the object to the destroy callback instead.
+/// </summary>
+public class ObjectPool<T> : IDisposable where T : class
+{
+    readonly Func<T> _create;
+    readonly Action<T>? _onGet, _onRelease, _onDestroy;
+    readonly bool _collectionCheck;
+    readonly int _maxSize;
+    readonly Stack<T> _idle;
+
+    public ObjectPool(Func<T> createFunc, Action<T>? actionOnGet = null, Action<T>? actionOnRelease = null,
+        Action<T>? actionOnDestroy = null, bool collectionCheck = true, int defaultCapacity = 10, int maxSize = 10000)
+    {
+        ArgumentNullException.ThrowIfNull(createFunc);
+        if (maxSize <= 0) throw new ArgumentException("Max size must be greater than 0.", nameof(maxSize));
+        if (defaultCapacity < 0) throw new ArgumentOutOfRangeException(nameof(defaultCapacity), "Capacity cannot be negative.");
+        _create = createFunc;
+        _onGet = actionOnGet;
+        _onRelease = actionOnRelease;
+        _onDestroy = actionOnDestroy;
+        _collectionCheck = collectionCheck;
+        _maxSize = maxSize;
+        _idle = new Stack<T>(defaultCapacity);
+    }
+
+    /// <summary>Every object made by the pool and not dropped since.</summary>
+    public int CountAll { get; private set; }
+    public int CountActive => CountAll - CountInactive;
+    public int CountInactive => _idle.Count;
+
+    public T Get()
+    {
+        T item;
+        if (_idle.Count == 0)
+        {
+            item = _create();
+            CountAll++;
+        }
+        else
+        {
+            item = _idle.Pop();
+        }
+        _onGet?.Invoke(item);
+        return item;
+    }
+
+    public void Release(T element)
+    {
+        if (_collectionCheck && _idle.Count > 0)
+        {
+            foreach (var idle in _idle)
+                if (ReferenceEquals(idle, element))
+                    throw new InvalidOperationException("Trying to release an object that has already been released to the pool.");
+        }
+        _onRelease?.Invoke(element);
+        if (CountInactive < _maxSize)
+        {
+            _idle.Push(element);
+        }
+        else
+        {
+            CountAll--;
+            _onDestroy?.Invoke(element);
+        }
+    }
+
+    public void Clear()
+    {
+        if (_onDestroy is not null)
+            foreach (var item in _idle) _onDestroy(item);
+        _idle.Clear();
+        CountAll = 0;
+    }
+
+    public void Dispose() => Clear();
+}
