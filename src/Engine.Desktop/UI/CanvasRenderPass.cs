@@ -2,7 +2,7 @@ using Engine.Rendering;
 using Engine.UI;
 using Raylib_cs;
 using Image = Engine.UI.Image;
-using RTexture = Raylib_cs.Texture2D;
+using Material = Engine.Rendering.Material;
 
 namespace Engine.Desktop.UI;
 
@@ -10,7 +10,8 @@ namespace Engine.Desktop.UI;
 /// Draws the UI canvases over the 3D scene, in ascending sorting order, each graphic in hierarchy order:
 /// images (simple, sliced, filled) and raw images as textured triangles, texts from glyph atlases, tinted by
 /// colour, cross-fade tint and canvas-group alpha; greyscale materials through a shader; masks as scissor
-/// rectangles. Geometry and text layout are cached by the graphics, so an unchanged frame only re-emits them.
+/// rectangles. Geometry and text layout are cached by the graphics, so an unchanged frame only re-emits
+/// them, into one vertex upload drawn in runs of equal state.
 /// Make it after the window has opened: it installs the desktop's glyph measures for text layout.
 /// </summary>
 public sealed class CanvasRenderPass : IRenderPass, IDisposable
@@ -19,9 +20,13 @@ public sealed class CanvasRenderPass : IRenderPass, IDisposable
     readonly GlyphAtlases _glyphs = new();
     readonly List<UIDrawItem> _items = new(256);
     readonly GreyscaleShader _grey = new();
+    readonly UIVertexBuffer _buffer = new();
+    uint _defaultShader;
     int _screenHeight;
-    bool _clipping, _greyOn;
-    Rect _clip;
+    // The last atlas drawn with and its white texel: plain-colour images draw from it, so a canvas that
+    // mixes panels and labels stays one run instead of a run per texture change.
+    uint _sharedTexture;
+    Vector2 _sharedWhiteUv;
 
     public CanvasRenderPass() => GlyphMetrics.provider = _glyphs;
 
@@ -30,14 +35,20 @@ public sealed class CanvasRenderPass : IRenderPass, IDisposable
     /// <summary>The font file texts use when they name none (null: the built-in bitmap font).</summary>
     public string? defaultFontPath => _glyphs.defaultFontPath;
 
-    public void Draw(RenderFrame frame)
+    public unsafe void Draw(RenderFrame frame)
     {
         var system = UISystem.current;
         if (system is null) return;
         _screenHeight = frame.height;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthTest();
-        Rlgl.DisableBackfaceCulling(); // fills and flipped rectangles wind either way
+        _sharedTexture = _textures.white.Id;
+        _sharedWhiteUv = new Vector2(0.5f, 0.5f);
+        if (_defaultShader == 0)
+        {
+            _defaultShader = Rlgl.GetShaderIdDefault();
+            var locs = Rlgl.GetShaderLocsDefault();
+            _buffer.RegisterShader(_defaultShader, locs[(int)ShaderLocationIndex.MatrixMvp], locs[(int)ShaderLocationIndex.ColorDiffuse]);
+        }
+        _buffer.Begin(_defaultShader);
         try
         {
             var canvases = system.canvasesInOrder;
@@ -45,62 +56,69 @@ public sealed class CanvasRenderPass : IRenderPass, IDisposable
             {
                 if (!canvases[c].isRootCanvas) continue;
                 CanvasWalker.Collect(canvases[c], _items);
-                for (int i = 0; i < _items.Count; i++) DrawItem(_items[i]);
+                for (int i = 0; i < _items.Count; i++) Emit(_items[i]);
             }
         }
         finally
         {
             _items.Clear();
-            SetClip(false, default);
-            SetGrey(false);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableBackfaceCulling();
         }
+        Rlgl.DrawRenderBatchActive(); // what earlier passes left in the window library's batch goes first
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling(); // fills and flipped rectangles wind either way
+        _buffer.Draw();
+        Rlgl.EnableBackfaceCulling();
     }
 
-    void DrawItem(in UIDrawItem item)
+    void Emit(in UIDrawItem item)
     {
         var g = item.graphic;
         var colour = g.color * g.tint;
         colour.a *= item.groupAlpha;
         if (colour.a <= 0f) return;
         SetClip(item.clipped, item.clipRect);
-        SetGrey(g.material.shaderKind == ShaderKind.Greyscale);
+        _buffer.SetShader(ShaderFor(g.material));
         var m = g.transform.localToWorldMatrix;
         switch (g)
         {
             case Image image:
-                DrawGeometry(image.GetGeometry(), _textures.Get(image.mainTexture), m, colour);
+                EmitGeometry(image.GetGeometry(), image.mainTexture, m, colour);
                 break;
             case RawImage raw:
-                DrawGeometry(raw.GetGeometry(), _textures.Get(raw.mainTexture), m, colour);
+                EmitGeometry(raw.GetGeometry(), raw.mainTexture, m, colour);
                 break;
             case Text text:
-                DrawText(text, m, colour);
+                EmitText(text, m, colour);
                 break;
         }
     }
 
-    void DrawGeometry(UIGeometry geometry, RTexture texture, in Matrix4x4 m, Color colour)
+    uint ShaderFor(Material material)
+    {
+        if (material.shaderKind != ShaderKind.Greyscale || !_grey.TryGet(out var shader)) return _defaultShader;
+        unsafe { _buffer.RegisterShader(shader.Id, shader.Locs[(int)ShaderLocationIndex.MatrixMvp], shader.Locs[(int)ShaderLocationIndex.ColorDiffuse]); }
+        return shader.Id;
+    }
+
+    void EmitGeometry(UIGeometry geometry, Rendering.Texture2D? texture, in Matrix4x4 m, Color colour)
     {
         int n = geometry.vertexCount;
         if (n == 0) return;
         var positions = geometry.positions;
         var uvs = geometry.uvs;
+        bool plain = texture is null;
         Color32 c = colour;
-        Rlgl.CheckRenderBatchLimit(n);
-        BeginTriangles(texture.Id);
-        Rlgl.Color4ub(c.r, c.g, c.b, c.a);
+        _buffer.SetTexture(plain ? _sharedTexture : _textures.Get(texture).Id);
+        _buffer.Reserve(n);
         for (int i = 0; i < n; i++)
         {
             var p = Vector2.Transform(positions[i], m);
-            Rlgl.TexCoord2f(uvs[i].X, 1f - uvs[i].Y); // engine v runs up, the GPU copy's rows run down
-            Rlgl.Vertex2f(p.X, _screenHeight - p.Y);
+            if (plain) _buffer.Put(p.X, _screenHeight - p.Y, _sharedWhiteUv.X, _sharedWhiteUv.Y, c);
+            else _buffer.Put(p.X, _screenHeight - p.Y, uvs[i].X, 1f - uvs[i].Y, c); // engine v runs up, texture rows down
         }
-        Rlgl.End();
     }
 
-    unsafe void DrawText(Text text, in Matrix4x4 m, Color colour)
+    unsafe void EmitText(Text text, in Matrix4x4 m, Color colour)
     {
         var layout = text.GetLayout();
         if (layout.glyphCount == 0) return;
@@ -111,9 +129,18 @@ public sealed class CanvasRenderPass : IRenderPass, IDisposable
         float texW = texture.Width, texH = texture.Height, pad = font.GlyphPadding;
         atlas.index.TryGetValue('?', out int fallback);
         Color32 plain = colour;
-
-        foreach (ref readonly var g in layout.glyphs)
+        if (atlas.whiteUv is { } white)
         {
+            _sharedTexture = texture.Id;
+            _sharedWhiteUv = white;
+        }
+
+        var glyphs = layout.glyphs;
+        _buffer.SetTexture(texture.Id);
+        _buffer.Reserve(glyphs.Length * 6);
+        for (int j = 0; j < glyphs.Length; j++)
+        {
+            ref readonly var g = ref glyphs[j];
             if (!atlas.index.TryGetValue(g.codepoint, out int i)) i = fallback;
             var rec = font.Recs[i];
             var info = font.Glyphs[i];
@@ -126,24 +153,24 @@ public sealed class CanvasRenderPass : IRenderPass, IDisposable
             float u1 = (rec.X + rec.Width + pad) / texW, v1 = (rec.Y + rec.Height + pad) / texH;
             Color32 c = g.tagged ? Tagged(g.color, colour) : plain;
 
-            Rlgl.CheckRenderBatchLimit(6);
-            BeginTriangles(texture.Id);
-            Rlgl.Color4ub(c.r, c.g, c.b, c.a);
-            Vertex(left, top, u0, v0, m);
-            Vertex(left, bottom, u0, v1, m);
-            Vertex(right, bottom, u1, v1, m);
-            Vertex(left, top, u0, v0, m);
-            Vertex(right, bottom, u1, v1, m);
-            Vertex(right, top, u1, v0, m);
-            Rlgl.End();
+            var tl = ToWindow(left, top, m);
+            var bl = ToWindow(left, bottom, m);
+            var br = ToWindow(right, bottom, m);
+            var tr = ToWindow(right, top, m);
+            _buffer.Put(tl.X, tl.Y, u0, v0, c);
+            _buffer.Put(bl.X, bl.Y, u0, v1, c);
+            _buffer.Put(br.X, br.Y, u1, v1, c);
+            _buffer.Put(tl.X, tl.Y, u0, v0, c);
+            _buffer.Put(br.X, br.Y, u1, v1, c);
+            _buffer.Put(tr.X, tr.Y, u1, v0, c);
         }
     }
 
-    /// <summary>The texture after the mode: starting a draw of another mode resets the batch's texture.</summary>
-    static void BeginTriangles(uint textureId)
+    /// <summary>A canvas point (y up) in window pixels (y down).</summary>
+    Vector2 ToWindow(float x, float y, in Matrix4x4 m)
     {
-        Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.SetTexture(textureId);
+        var p = Vector2.Transform(new Vector2(x, y), m);
+        return new Vector2(p.X, _screenHeight - p.Y);
     }
 
     /// <summary>A tag's colour replaces the text's, but the text's tint and fade still apply.</summary>
@@ -153,31 +180,16 @@ public sealed class CanvasRenderPass : IRenderPass, IDisposable
         return new Color(t.r, t.g, t.b, t.a * text.a);
     }
 
-    void Vertex(float x, float y, float u, float v, in Matrix4x4 m)
-    {
-        var p = Vector2.Transform(new Vector2(x, y), m);
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex2f(p.X, _screenHeight - p.Y);
-    }
-
     void SetClip(bool on, Rect rect)
     {
-        if (on == _clipping && (!on || rect == _clip)) return;
-        if (_clipping) Raylib.EndScissorMode();
-        _clipping = on;
-        _clip = rect;
-        if (!on) return;
+        if (!on)
+        {
+            _buffer.SetScissor(false, 0, 0, 0, 0);
+            return;
+        }
         int x0 = (int)MathF.Floor(rect.xMin), x1 = (int)MathF.Ceiling(rect.xMax);
         int y0 = (int)MathF.Floor(rect.yMin), y1 = (int)MathF.Ceiling(rect.yMax);
-        Raylib.BeginScissorMode(x0, _screenHeight - y1, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
-    }
-
-    void SetGrey(bool on)
-    {
-        if (on == _greyOn) return;
-        if (on && !_grey.Begin()) return;
-        if (!on) _grey.End();
-        _greyOn = on;
+        _buffer.SetScissor(true, x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
     public void Dispose()
@@ -186,5 +198,6 @@ public sealed class CanvasRenderPass : IRenderPass, IDisposable
         _glyphs.Dispose();
         _textures.Dispose();
         _grey.Dispose();
+        _buffer.Dispose();
     }
 }

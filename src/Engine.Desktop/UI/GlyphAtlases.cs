@@ -22,11 +22,16 @@ internal sealed unsafe class GlyphAtlases : IGlyphMetrics, IDisposable
         public int builtFor = -1;
         public readonly Dictionary<int, int> index = new();
         public bool owned;
+        /// <summary>Texture coordinates of an opaque white texel, so plain-colour images can share the atlas's draw call.</summary>
+        public Vector2? whiteUv;
     }
+
+    const int Padding = 4, WhiteStrip = 4;
 
     sealed class Face
     {
         public string? path;
+        public byte[]? fileData;
         public readonly HashSet<int> codepoints = new();
         public int[] ordered = Array.Empty<int>();
         public int set;
@@ -107,19 +112,48 @@ internal sealed unsafe class GlyphAtlases : IGlyphMetrics, IDisposable
         if (atlas.owned) Raylib.UnloadFont(atlas.font);
         if (face.path is not null)
         {
-            atlas.font = Raylib.LoadFontEx(face.path, s_bands[band], face.ordered, face.ordered.Length);
+            face.fileData ??= File.ReadAllBytes(face.path);
+            atlas.font = Rasterise(face.fileData, s_bands[band], face.ordered, out var white);
+            atlas.whiteUv = white;
             atlas.owned = true;
             Raylib.SetTextureFilter(atlas.font.Texture, TextureFilter.Bilinear);
         }
         else
         {
             atlas.font = Raylib.GetFontDefault();
+            atlas.whiteUv = null;
             atlas.owned = false;
         }
         atlas.index.Clear();
         for (int i = 0; i < atlas.font.GlyphCount; i++) atlas.index[atlas.font.Glyphs[i].Value] = i;
         atlas.builtFor = face.set;
         return atlas;
+    }
+
+    /// <summary>
+    /// The glyphs of <paramref name="codepoints"/> packed into one texture, with a white strip added below
+    /// them. Laid out as the window library's own font loader does, so its font unloading frees it.
+    /// </summary>
+    static RFont Rasterise(byte[] file, int size, int[] codepoints, out Vector2? whiteUv)
+    {
+        fixed (byte* data = file)
+        fixed (int* cps = codepoints)
+        {
+            var glyphs = Raylib.LoadFontData(data, file.Length, size, cps, codepoints.Length, FontType.Default);
+            Rectangle* recs = null;
+            var image = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, Padding, 0);
+            int glyphHeight = image.Height;
+            Raylib.ImageResizeCanvas(&image, image.Width, glyphHeight + WhiteStrip, 0, 0, new Raylib_cs.Color(0, 0, 0, 0));
+            Raylib.ImageDrawRectangle(&image, 0, glyphHeight, WhiteStrip, WhiteStrip, new Raylib_cs.Color(255, 255, 255, 255));
+            whiteUv = new Vector2(WhiteStrip * 0.5f / image.Width, (glyphHeight + WhiteStrip * 0.5f) / image.Height);
+            var font = new RFont
+            {
+                BaseSize = size, GlyphCount = codepoints.Length, GlyphPadding = Padding,
+                Texture = Raylib.LoadTextureFromImage(image), Recs = recs, Glyphs = glyphs,
+            };
+            Raylib.UnloadImage(image);
+            return font;
+        }
     }
 
     public void Dispose()

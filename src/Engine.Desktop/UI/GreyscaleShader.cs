@@ -24,7 +24,7 @@ internal sealed class GreyscaleShader : IDisposable
     bool _loaded, _failed;
 
     /// <summary>False (and drawing stays in colour) when the shader could not be compiled.</summary>
-    public bool Begin()
+    public bool TryGet(out Shader shader)
     {
         if (!_loaded && !_failed)
         {
@@ -36,14 +36,8 @@ internal sealed class GreyscaleShader : IDisposable
                 Debug.LogError("The UI greyscale shader did not compile; greyscale graphics draw in colour.");
             }
         }
-        if (!_loaded) return false;
-        Raylib.BeginShaderMode(_shader);
-        return true;
-    }
-
-    public void End()
-    {
-        if (_loaded) Raylib.EndShaderMode();
+        shader = _shader;
+        return _loaded;
     }
 
     public void Dispose()

@@ -121,6 +121,27 @@ public class CanvasWindowTests
         Near(Green, w.At(100, 100), where: "a later graphic is not clipped");
     }
 
+    [WindowFact]
+    public void CanvasesDrawInSortOrderAndLaterSiblingsOnTop()
+    {
+        using var w = new UIWindow();
+        var top = new GameObject("Top", typeof(RectTransform), typeof(Canvas), typeof(CanvasScaler)).GetComponent<Canvas>()!;
+        top.sortingOrder = 10;
+        w.Rect("OnTop", new Vector2(300, 960), new Vector2(200, 200), top.transform).gameObject.AddComponent<Image>().color = Color.red;
+        w.Rect("Under", new Vector2(300, 960), new Vector2(400, 400)).gameObject.AddComponent<Image>().color = Color.green;
+        w.Rect("First", new Vector2(780, 960), new Vector2(200, 200)).gameObject.AddComponent<Image>().color = Color.red;
+        w.Rect("Second", new Vector2(780, 960), new Vector2(200, 200)).gameObject.AddComponent<Image>().color = Color.green;
+
+        w.Render("sort-order");
+        Near(Red, w.At(300, 960), where: "the higher canvas");
+        Near(Green, w.At(300, 960 + 150), where: "the lower canvas around it");
+        Near(Green, w.At(780, 960), where: "the later sibling");
+
+        top.sortingOrder = -10;
+        w.Render();
+        Near(Green, w.At(300, 960), where: "the canvas moved below");
+    }
+
     /// <summary>Bounds, in window pixels, of the bright pixels within a box.</summary>
     static (int left, int top, int right, int bottom) Ink(UIWindow w, int x0, int y0, int x1, int y1)
     {
