@@ -160,3 +160,19 @@ public sealed class Spawner : Behaviour
         onSpawn.Invoke();
     }
 }
+
+/// <summary>Keeps a lookup built from its data, as engine components with derived state do.</summary>
+public sealed class Indexed : Behaviour, ISerializationCallbackReceiver
+{
+    public List<string> keys = new();
+    [NonSerialized] public Dictionary<string, int>? index;
+    [NonSerialized] public int saved;
+
+    public void OnBeforeSerialize() => saved++;
+
+    public void OnAfterDeserialize()
+    {
+        index = new Dictionary<string, int>();
+        for (int i = 0; i < keys.Count; i++) index[keys[i]] = i;
+    }
+}

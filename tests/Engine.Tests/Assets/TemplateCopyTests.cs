@@ -210,6 +210,21 @@ public class TemplateCopyTests
     }
 
     [Fact]
+    public void StateDerivedFromDataIsRebuiltAfterALoadAndAfterACopy()
+    {
+        using var world = EmptyWorld();
+        using var res = new TempResources();
+        res.Write("I.prefab.json", "{ \"components\": [{ \"$type\": \"Engine.Tests.Assets.Indexed\", \"keys\": [\"saw\", \"laser\"] }] }");
+        var original = res.store.Load<GameObject>("I")!.GetComponent<Indexed>()!;
+        Assert.Equal(1, original.index!["laser"]);
+
+        var copy = EngineObject.Instantiate(original);
+        Assert.Equal(1, original.saved);
+        Assert.NotSame(original.index, copy.index);
+        Assert.Equal(0, copy.index!["saw"]);
+    }
+
+    [Fact]
     public void DestroyedOrMissingOriginalsAreRefused()
     {
         using var world = EmptyWorld();
