@@ -159,9 +159,9 @@ internal static class TemplateReader
         var type = name.ValueKind == JsonValueKind.String ? TypeNames.Find(name.GetString()!) : null;
         bool isTransform = type is not null && typeof(Transform).IsAssignableFrom(type);
         if (type is null || type.IsAbstract || !baseType.IsAssignableFrom(type) || (baseType != typeof(Transform) && isTransform))
-            throw ctx.Error(baseType == typeof(Transform)
-                ? "the full name of a transform type"
-                : "the full name of a concrete component type (the transform goes under \"transform\")", name);
+            throw ctx.Error(baseType == typeof(Transform) ? "the full name of a transform type"
+                : isTransform ? "a component type other than a transform (the transform goes under \"transform\")"
+                : "the full name of a concrete component type", name);
         ctx.Pop();
         return type;
     }
