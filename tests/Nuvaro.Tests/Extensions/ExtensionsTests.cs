@@ -102,9 +102,10 @@ public class ExtensionsArrayTests
     [Fact]
     public void ShuffleReachesEveryArrangementEvenly()
     {
-        // 6000 shuffles of three elements: each of the 6 orders should come up about 1000 times.
+        // 60000 shuffles of three elements: each of the 6 orders comes up about 10000 times (sd 91). A biased
+        // walk that swaps with any index gives 8889 or 11111.
         var counts = new Dictionary<string, int>();
-        for (int i = 0; i < 6000; i++)
+        for (int i = 0; i < 60000; i++)
         {
             var a = new[] { 'a', 'b', 'c' };
             a.Shuffle();
@@ -112,7 +113,7 @@ public class ExtensionsArrayTests
             counts[key] = counts.GetValueOrDefault(key) + 1;
         }
         Assert.Equal(6, counts.Count);
-        Assert.All(counts.Values, c => Assert.InRange(c, 800, 1200));
+        Assert.All(counts.Values, c => Assert.InRange(c, 9500, 10500));
     }
 
     [Fact]

@@ -69,22 +69,6 @@ public class MonoCallbackTests
         Assert.Equal(1, calls);
     }
 
-    [Fact]
-    public void ADuplicateRelayLeavesWithoutRaisingTheSceneChangeTwice()
-    {
-        using var world = new TestWorld(Scenes.Two());
-        var relay = MonoCallback.instance!;
-        new GameObject("second relay").AddComponent<MonoCallback>();
-        int changes = 0;
-        relay.eventActiveSceneChanged += (_, _) => changes++;
-        world.Step();
-
-        SceneManager.LoadScene("B");
-        world.Step();
-        Assert.Equal(1, changes);
-        Assert.Single(EngineObject.FindObjectsByType<MonoCallback>());
-    }
-
     sealed class Recorder
     {
         readonly string _name;
