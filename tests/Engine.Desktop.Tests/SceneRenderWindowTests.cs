@@ -37,6 +37,8 @@ public class SceneRenderWindowTests
             Primitive(PrimitiveType.Cube, Vector3.Zero, Unlit(Color.red));
             Primitive(PrimitiveType.Sphere, new Vector3(1.5f, 0f, 0f), Unlit(Color.green));
             Primitive(PrimitiveType.Cylinder, new Vector3(0f, 1.8f, 0f), Unlit(Color.blue)).transform.localScale = new Vector3(0.5f, 0.25f, 0.5f);
+            Primitive(PrimitiveType.Torus, new Vector3(0f, -1.8f, 0f), new Material(ShaderKind.Greyscale) { color = Color.red })
+                .transform.rotation = Quaternion.Euler(-90f, 0f, 0f);
         });
 
         WindowScene.Near(Color.red, shot.At(WindowScene.Width / 2, WindowScene.Height / 2));
@@ -45,6 +47,9 @@ public class SceneRenderWindowTests
         WindowScene.Near(Color.blue, shot.At(camera.WorldToScreenPoint(new Vector3(0f, 1.8f, 0f))));
         WindowScene.Near(Color.black, shot.At(5, 5));
         WindowScene.Near(Color.black, shot.At(camera.WorldToScreenPoint(new Vector3(-1.5f, 0f, 0f))));
+        // Greyscale turns the red torus into its luminance; its hole shows the background.
+        WindowScene.Near(new Color(0.299f, 0.299f, 0.299f), shot.At(camera.WorldToScreenPoint(new Vector3(0.35f, -1.8f, 0f))));
+        WindowScene.Near(Color.black, shot.At(camera.WorldToScreenPoint(new Vector3(0f, -1.8f, 0f))));
         shot.MatchesReference(nameof(UnlitPrimitivesShowTheirColourWhereTheCameraProjectsThem));
     }
 
@@ -144,6 +149,49 @@ public class SceneRenderWindowTests
         }
         Assert.True(left > right * 2, $"left column {left}, right column {right}");
         shot.MatchesReference(nameof(WorldTextIsDrawnWhereTheCameraProjectsItFacingTheGivenDirection));
+    }
+
+    [WindowFact]
+    public void AModelFileAndAPrimitiveShowTheirTextureTheRightWayUp()
+    {
+        string file = Path.Combine(Path.GetTempPath(), "render-window-tests", "square.obj");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        // A unit square facing the camera, texture coordinates from its bottom-left corner.
+        File.WriteAllText(file, string.Join('\n',
+            "v -0.5 -0.5 0", "v 0.5 -0.5 0", "v 0.5 0.5 0", "v -0.5 0.5 0",
+            "vt 0 0", "vt 1 0", "vt 1 1", "vt 0 1", "vn 0 0 1",
+            "f 1/1/1 2/2/1 3/3/1", "f 1/1/1 3/3/1 4/4/1", ""));
+        Camera? camera = null;
+        Engine.Mesh? mesh = null;
+        using var shot = WindowScene.Render(nameof(AModelFileAndAPrimitiveShowTheirTextureTheRightWayUp), () =>
+        {
+            camera = MakeCamera(new Vector3(0f, 0f, -3f), Quaternion.Identity, Color.black);
+            // Rows count from the bottom: white and blue below, red and green above.
+            var texture = new Texture2D(2, 2) { filterMode = FilterMode.Point };
+            texture.SetPixel(0, 0, Color.white);
+            texture.SetPixel(1, 0, Color.blue);
+            texture.SetPixel(0, 1, Color.red);
+            texture.SetPixel(1, 1, Color.green);
+            texture.Apply();
+            var material = new Material(ShaderKind.Unlit) { mainTexture = texture };
+            mesh = Engine.Mesh.FromFile(file);
+            var model = new GameObject("Model");
+            model.transform.position = new Vector3(-0.6f, 0f, 0f);
+            model.AddComponent<MeshFilter>().sharedMesh = mesh;
+            model.AddComponent<MeshRenderer>().sharedMaterial = material;
+            Primitive(PrimitiveType.Quad, new Vector3(0.6f, 0f, 0f), material);
+        });
+
+        foreach (float x in new[] { -0.6f, 0.6f })
+        {
+            WindowScene.Near(Color.white, shot.At(camera!.WorldToScreenPoint(new Vector3(x - 0.25f, -0.25f, 0f))));
+            WindowScene.Near(Color.blue, shot.At(camera.WorldToScreenPoint(new Vector3(x + 0.25f, -0.25f, 0f))));
+            WindowScene.Near(Color.red, shot.At(camera.WorldToScreenPoint(new Vector3(x - 0.25f, 0.25f, 0f))));
+            WindowScene.Near(Color.green, shot.At(camera.WorldToScreenPoint(new Vector3(x + 0.25f, 0.25f, 0f))));
+        }
+        // The file's box reaches the engine's mesh once loaded.
+        Assert.Equal(new Vector3(1f, 1f, 0f), mesh!.bounds.size);
+        shot.MatchesReference(nameof(AModelFileAndAPrimitiveShowTheirTextureTheRightWayUp));
     }
 
     static void Label(string text, Vector3 position, Vector3 facing, Color colour)
