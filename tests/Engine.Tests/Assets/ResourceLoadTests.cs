@@ -23,6 +23,10 @@ public class ResourceLoadTests
         Assert.Null(Resources.Load<Gun>("Samples/Turret"));
         Assert.Null(Resources.Load<GameObject>("Samples/Tuning"));
         Assert.Equal("Designer notes.\n", Resources.Load<TextAsset>("Samples/Notes")!.text);
+
+        // Engine assets take the same form as configuration assets.
+        var hit = Resources.Load<Material>("Samples/Hit")!;
+        Assert.Equal((ShaderKind.Unlit, new Color32(255, 64, 64, 255)), (hit.shaderKind, (Color32)hit.color));
     }
 
     [Fact]
