@@ -5,7 +5,7 @@ using System.Runtime.CompilerServices;
 namespace Engine.Assets;
 
 /// <summary>One serialised field: its name in data files, its shape and its emitted accessors.</summary>
-internal sealed class FieldSpec
+internal sealed class SerializedField
 {
     public readonly string name;
     public readonly FieldInfo info;
@@ -13,7 +13,7 @@ internal sealed class FieldSpec
     public readonly Func<object, object?> get;
     public readonly Action<object, object?> set;
 
-    public FieldSpec(FieldInfo info, Shape shape)
+    public SerializedField(FieldInfo info, Shape shape)
     {
         name = info.Name;
         this.info = info;
@@ -34,22 +34,22 @@ internal sealed class TypeModel
     const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
     public readonly Type type;
-    public readonly FieldSpec[] fields;
-    readonly Dictionary<string, FieldSpec> _byName;
+    public readonly SerializedField[] fields;
+    readonly Dictionary<string, SerializedField> _byName;
     readonly Func<object>? _constructor;
     CopyFields? _copy;
 
     TypeModel(Type type)
     {
         this.type = type;
-        var list = new List<FieldSpec>();
+        var list = new List<SerializedField>();
         var chain = new List<Type>();
         for (Type? t = type; t is not null && t != typeof(object) && t != typeof(ValueType); t = t.BaseType) chain.Add(t);
         for (int i = chain.Count - 1; i >= 0; i--)
             foreach (var f in chain[i].GetFields(Declared))
-                if (Select(f) is { } shape) list.Add(new FieldSpec(f, shape));
+                if (Select(f) is { } shape) list.Add(new SerializedField(f, shape));
         fields = list.ToArray();
-        _byName = new Dictionary<string, FieldSpec>(fields.Length, StringComparer.Ordinal);
+        _byName = new Dictionary<string, SerializedField>(fields.Length, StringComparer.Ordinal);
         foreach (var f in fields)
         {
             if (!_byName.TryAdd(f.name, f))
@@ -60,7 +60,7 @@ internal sealed class TypeModel
 
     public static TypeModel Of(Type type) => s_models.GetOrAdd(type, t => new TypeModel(t));
 
-    public FieldSpec? Find(string name) => _byName.GetValueOrDefault(name);
+    public SerializedField? Find(string name) => _byName.GetValueOrDefault(name);
 
     public bool hasConstructor => _constructor is not null;
 
