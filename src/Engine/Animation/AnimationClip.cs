@@ -146,4 +146,38 @@ public sealed class AnimationClip : EngineObject
         events.Add(animationEvent);
         return this;
     }
+
+    [NonSerialized] AnimationEvent[]? _sorted;
+    [NonSerialized] AnimationEvent[]? _sortedFrom;
+
+    /// <summary>The events in order of time (stable for equal times); sorted again when the list changes.</summary>
+    internal AnimationEvent[] SortedEvents()
+    {
+        if (_sorted is not null && SameAsSorted()) return _sorted;
+        _sortedFrom = events.ToArray();
+        var result = (AnimationEvent[])_sortedFrom.Clone();
+        // Insertion sort: stable, and the lists are short.
+        for (int i = 1; i < result.Length; i++)
+        {
+            var e = result[i];
+            int j = i - 1;
+            while (j >= 0 && result[j].time > e.time)
+            {
+                result[j + 1] = result[j];
+                j--;
+            }
+            result[j + 1] = e;
+        }
+        _sorted = result;
+        return result;
+    }
+
+    bool SameAsSorted()
+    {
+        var from = _sortedFrom!;
+        if (from.Length != events.Count) return false;
+        for (int i = 0; i < from.Length; i++)
+            if (!ReferenceEquals(from[i], events[i])) return false;
+        return true;
+    }
 }

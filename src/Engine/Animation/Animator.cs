@@ -20,6 +20,8 @@ public sealed partial class Animator : Behaviour
         public float time;
         /// <summary>Exclusive start of the event window, in seconds of the state's own clock.</summary>
         public float eventFrom;
+        /// <summary>Whole passes of a looping state folded out of <see cref="time"/>, which so stays precise.</summary>
+        public int passes;
     }
 
     public RuntimeAnimatorController? runtimeAnimatorController;
@@ -134,21 +136,22 @@ public sealed partial class Animator : Behaviour
         var st = _layers[layerIndex];
         var state = p.layers[layerIndex].states[st.state];
         float length = state.length;
-        return new AnimatorStateInfo(state.fullPathHash, state.shortNameHash, Normalized(state, st.time), length, state.source.speed, state.source.loop);
+        return new AnimatorStateInfo(state.fullPathHash, state.shortNameHash, Normalized(state, st), length, state.source.speed, state.source.loop);
     }
 
     static void Enter(ref LayerState st, int state, float time)
     {
         st.state = state;
         st.time = time;
+        st.passes = 0;
         st.eventFrom = time - 1e-6f;
     }
 
-    float Normalized(PreparedState state, float time)
+    float Normalized(PreparedState state, in LayerState st)
     {
         if (state.timeParameter >= 0) return _floats[state.timeParameter];
         float length = state.length;
-        return length > 0f ? time / length : 0f;
+        return length > 0f ? st.passes + st.time / length : 0f;
     }
 
     /// <summary>Takes up the controller on first use or after it was replaced: defaults, default states.</summary>
@@ -201,7 +204,14 @@ public sealed partial class Animator : Behaviour
                 if (st.state != playing) continue;
             }
             st.eventFrom = MathF.Max(st.eventFrom, st.time);
-            TryTransition(layer, ref st, Normalized(state, st.time));
+            if (state.source.loop && state.timeParameter < 0 && length > 0f && st.time >= length)
+            {
+                int whole = (int)(st.time / length);
+                st.passes += whole;
+                st.time -= whole * length;
+                st.eventFrom -= whole * length;
+            }
+            TryTransition(layer, ref st, Normalized(state, st));
         }
         for (int l = 0; l < p.layers.Length; l++)
         {

@@ -22,10 +22,10 @@ public sealed partial class Animator
     void FireEvents(AnimationClip clip, float from, float to, bool loop)
     {
         float length = clip.length;
-        var events = clip.events;
+        var events = clip.SortedEvents();
         if (!loop || length <= 0f)
         {
-            for (int i = 0; i < events.Count && _alive; i++)
+            for (int i = 0; i < events.Length && _alive; i++)
                 if (events[i].time > from && events[i].time <= to) Fire(events[i]);
             return;
         }
@@ -33,7 +33,7 @@ public sealed partial class Animator
         for (int pass = first; pass <= last && _alive; pass++)
         {
             float offset = pass * length;
-            for (int i = 0; i < events.Count && _alive; i++)
+            for (int i = 0; i < events.Length && _alive; i++)
             {
                 float at = events[i].time + offset;
                 if (at > from && at <= to) Fire(events[i]);
