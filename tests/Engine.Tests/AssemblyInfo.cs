@@ -1,4 +1,2 @@
-using Xunit;
-
-// World tests share the engine's static state (the current world), so they run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// World tests share the engine's static state, so this assembly runs its tests one at a time.
+[assembly: Xunit.CollectionBehavior(DisableTestParallelization = true)]

@@ -187,6 +187,8 @@ public sealed class World : IDisposable
 
         // 9. end of frame
         routines.ProcessEndOfFrame();
+
+        if (quitRequested) Quit();
     }
 
     static void Run(EngineSystem system, int stage)

@@ -30,7 +30,6 @@ public sealed class HeadlessHost : IDisposable
     {
         _clock += deltaTime;
         world.Frame(deltaTime, _clock);
-        if (world.quitRequested) world.Quit();
     }
 
     public void StepFrames(int frames, float deltaTime)

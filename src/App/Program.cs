@@ -1,0 +1,72 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using App;
+using Engine.Desktop;
+
+CommandLine options;
+try
+{
+    options = CommandLine.Parse(args);
+}
+catch (ArgumentException e)
+{
+    Console.Error.WriteLine(e.Message);
+    return 64;
+}
+
+var settings = new AppSettings
+{
+    dataPath = options.dataDir,
+#if DEBUG
+    isDebugBuild = true,
+#else
+    isDebugBuild = false,
+#endif
+};
+var worldOptions = new WorldOptions { settings = settings, seed = options.seed, urlOpener = new SystemUrlOpener() };
+
+if (!options.headless && !DisplayProbe.HasDisplay())
+{
+    Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
+    return 69;
+}
+
+using var world = new World(GameScenes.Create(), worldOptions);
+if (options.headless) return RunHeadless(world, options);
+
+using var host = new DesktopHost(world, new DesktopOptions { frames = options.frames, screenshotPath = options.screenshot });
+if (!host.Open())
+{
+    Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
+    return 69;
+}
+world.Start();
+host.Run();
+return 0;
+
+// Without a window: real-time paced frames at 60 per second until --frames or a quit signal.
+static int RunHeadless(World world, CommandLine options)
+{
+    if (options.screenshot is not null) Console.Error.WriteLine("--screenshot needs a window; ignored with --headless.");
+    bool stop = false;
+    using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stop = true; });
+    using var intr = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; stop = true; });
+    world.Start();
+    const float step = 1f / 60f;
+    var clock = Stopwatch.StartNew();
+    double simulated = 0;
+    for (int frame = 0; !world.hasQuit; frame++)
+    {
+        if (stop || (options.frames is { } max && frame >= max)) { world.Quit(); break; }
+        simulated += step;
+        world.Frame(step, simulated);
+        if (world.hasQuit) break;
+        // A fixed frame count runs as fast as it can; an open-ended run keeps real time.
+        if (options.frames is null)
+        {
+            double ahead = simulated - clock.Elapsed.TotalSeconds;
+            if (ahead > 0) Thread.Sleep(TimeSpan.FromSeconds(ahead));
+        }
+    }
+    return 0;
+}

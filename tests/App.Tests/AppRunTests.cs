@@ -1,0 +1,76 @@
+using Tests.Shared;
+using Xunit;
+
+namespace App.Tests;
+
+/// <summary>Runs the built App as a player would.</summary>
+public class AppRunTests
+{
+    internal static string AppDll => Path.Combine(AppContext.BaseDirectory, "App.dll");
+
+    static string TempDir()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "app-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+
+    [Fact]
+    public void WithoutADisplayTheAppSaysSoInOneLineAndFails()
+    {
+        var r = TestProcess.RunDotnet(AppDll, new[] { "--frames", "2" },
+            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        Assert.NotEqual(0, r.exitCode);
+        var line = Assert.Single(r.stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("--headless", line);
+        Assert.Contains("xvfb-run", line);
+    }
+
+    [Fact]
+    public void HeadlessRunsTheGivenFramesAndQuitsCleanly()
+    {
+        var dir = TempDir();
+        var r = TestProcess.RunDotnet(AppDll, new[] { "--headless", "--frames", "30", "--data-dir", dir, "--seed", "1" });
+        Assert.True(r.exitCode == 0, r.stderr);
+        Assert.DoesNotContain("exception", r.stdout + r.stderr, StringComparison.OrdinalIgnoreCase);
+    }
+
+    [Fact]
+    public void BadOptionsExitWithUsage()
+    {
+        var r = TestProcess.RunDotnet(AppDll, new[] { "--frames", "-1" });
+        Assert.Equal(64, r.exitCode);
+        Assert.Contains("--frames", r.stderr);
+    }
+}
+
+public class AppWindowTests
+{
+    [WindowFact]
+    public void TheWindowOpensOnTheFirstSceneAndTheScreenshotShowsTheClearColour()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "app-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        string shot = Path.Combine(dir, "shot.png");
+        var r = TestProcess.RunDotnet(AppRunTests.AppDll, new[] { "--frames", "5", "--screenshot", shot, "--data-dir", dir });
+        Assert.True(r.exitCode == 0, r.stdout + r.stderr);
+        Assert.True(File.Exists(shot), "no screenshot written");
+
+        var image = Raylib_cs.Raylib.LoadImage(shot);
+        try
+        {
+            Assert.Equal(540, image.Width);
+            Assert.Equal(960, image.Height);
+            var expected = Engine.Desktop.DesktopHost.ToRaylib(new Engine.Desktop.DesktopOptions().clearColor);
+            foreach (var (x, y) in new[] { (1, 1), (270, 480), (538, 958) })
+            {
+                var c = Raylib_cs.Raylib.GetImageColor(image, x, y);
+                Assert.Equal((expected.R, expected.G, expected.B), (c.R, c.G, c.B));
+            }
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+    }
+}
