@@ -29,17 +29,29 @@ public abstract partial class Collider : Component
         }
     }
 
+    Rigidbody? _lastBody;
+
     /// <summary>The rigid body on this object or the nearest one above it, if any.</summary>
     public Rigidbody? attachedRigidbody
     {
         get
         {
+            // A live body on the collider's own object is always the nearest one: no walk needed.
+            var last = _lastBody;
+            if (last is not null && last._alive && last._gameObject == _gameObject) return last;
             for (Transform? t = _gameObject?._transform; t is not null; t = t._parent)
             {
                 var components = t.gameObject._components;
                 for (int i = 0; i < components.Count; i++)
-                    if (components[i] is Rigidbody rb && rb._alive) return rb;
+                {
+                    if (components[i] is Rigidbody rb && rb._alive)
+                    {
+                        _lastBody = rb;
+                        return rb;
+                    }
+                }
             }
+            _lastBody = null;
             return null;
         }
     }

@@ -89,7 +89,10 @@ public sealed class Rigidbody : Component
             velocity = Vector3.Zero;
             return;
         }
-        t.position += v0 * dt + acceleration * (0.5f * dt * dt);
+        var step = v0 * dt + acceleration * (0.5f * dt * dt);
+        // A root body moves in local space directly, which spares rebuilding its matrix just to read it.
+        if (t._parent is null) t.localPosition += step;
+        else t.position += step;
         velocity = v0 + acceleration * dt;
     }
 
