@@ -31,14 +31,15 @@ internal sealed class ContactTable
     }
 
     /// <summary>Marks the pair as touching in this step; true when the contact begins now.</summary>
-    public bool Touch(Collider x, int epochX, Collider y, int epochY, int stamp, out Contact begun)
+    public bool Touch(Collider x, int idX, int epochX, Collider y, int idY, int epochY, int stamp, out Contact begun)
     {
-        if (x._id > y._id)
+        if (idX > idY)
         {
             (x, y) = (y, x);
+            (idX, idY) = (idY, idX);
             (epochX, epochY) = (epochY, epochX);
         }
-        long key = Key(x, y);
+        long key = ((long)idX << 32) | (uint)idY;
         if (_index.TryGetValue(key, out int i))
         {
             ref var c = ref _items[i];

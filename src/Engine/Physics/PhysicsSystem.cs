@@ -220,6 +220,7 @@ internal sealed partial class PhysicsSystem : EngineSystem
             if (!c.isParticipating) continue;
             ref var p = ref _parts[_partCount];
             p.collider = c;
+            p.id = c._id;
             p.body = c.attachedRigidbody;
             c.GetWorldShape(out p.shape);
             p.shape.GetAabb(out p.lo, out p.hi);
@@ -255,7 +256,7 @@ internal sealed partial class PhysicsSystem : EngineSystem
             if ((system._ignoreLayers[p.layer] & (1u << q.layer)) != 0) return;
             if (p.lo.X > q.hi.X || p.hi.X < q.lo.X || p.lo.Y > q.hi.Y || p.hi.Y < q.lo.Y || p.lo.Z > q.hi.Z || p.hi.Z < q.lo.Z) return;
             if (!WorldShape.Overlaps(p.shape, q.shape)) return;
-            if (system._contacts.Touch(p.collider, p.epoch, q.collider, q.epoch, stamp, out var begun)) system._enters.Add(begun);
+            if (system._contacts.Touch(p.collider, p.id, p.epoch, q.collider, q.id, q.epoch, stamp, out var begun)) system._enters.Add(begun);
         }
     }
 

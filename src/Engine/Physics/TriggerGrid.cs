@@ -217,6 +217,7 @@ internal struct Participant
     public Rigidbody? body;
     public WorldShape shape;
     public Vector3 lo, hi;
+    public int id;
     public int layer;
     public int epoch;
     public bool trigger;
