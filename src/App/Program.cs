@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using App;
 using Engine.Desktop;
+using Engine.Desktop.Rendering;
 
 CommandLine options;
 try
@@ -37,6 +38,8 @@ using var world = new World(GameScenes.Create(), worldOptions);
 if (options.headless) return RunHeadless(world, options);
 
 using var host = new DesktopHost(world, new DesktopOptions { frames = options.frames, screenshotPath = options.screenshot });
+using var scenePass = new ScenePass();
+host.AddPass(scenePass);
 if (!host.Open())
 {
     Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);

@@ -97,6 +97,7 @@ public sealed class World : IDisposable
     void CreateSystems()
     {
         systems.AddRange(new EngineSystem[] { new Physics.PhysicsSystem(), new Animation.AnimatorSystem(), new Audio.AudioSystem(audioDevice) });
+        systems.Add(new Rendering.RenderSystem());
     }
 
     internal T? GetSystem<T>() where T : EngineSystem
