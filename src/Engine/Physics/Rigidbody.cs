@@ -19,17 +19,13 @@ public sealed class Rigidbody : Component
     internal int _slot = -1;
     internal Vector3 _force, _impulse;
     internal Vector3? _moveTarget;
-    float _mass = 1f;
 
     public Vector3 velocity;
     public bool isKinematic;
     public bool useGravity = true;
 
-    public float mass
-    {
-        get => _mass;
-        set => _mass = MathF.Max(1e-7f, value);
-    }
+    /// <summary>Kilograms; forces and impulses are divided by it.</summary>
+    public float mass = 1f;
 
     /// <summary>The body's world position (its transform's).</summary>
     public Vector3 position
@@ -52,6 +48,8 @@ public sealed class Rigidbody : Component
         if (mode == ForceMode.Impulse) _impulse += force;
         else _force += force;
     }
+
+    float Mass => MathF.Max(1e-7f, mass);
 
     internal bool isParticipating
     {
@@ -81,8 +79,8 @@ public sealed class Rigidbody : Component
             ClearForces();
             return;
         }
-        var v0 = velocity + _impulse / _mass;
-        var acceleration = _force / _mass + (useGravity ? gravity : Vector3.Zero);
+        var v0 = velocity + _impulse / Mass;
+        var acceleration = _force / Mass + (useGravity ? gravity : Vector3.Zero);
         ClearForces();
         if (v0 == Vector3.Zero && acceleration == Vector3.Zero)
         {

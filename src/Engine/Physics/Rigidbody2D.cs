@@ -13,17 +13,13 @@ public sealed class Rigidbody2D : Component
     internal int _slot = -1;
     Vector2 _force, _impulse;
     Vector2? _moveTarget;
-    float _mass = 1f;
 
     public Vector2 velocity;
     public bool isKinematic;
     public float gravityScale = 1f;
 
-    public float mass
-    {
-        get => _mass;
-        set => _mass = MathF.Max(1e-7f, value);
-    }
+    /// <summary>Kilograms; forces and impulses are divided by it.</summary>
+    public float mass = 1f;
 
     public Vector2 position
     {
@@ -47,6 +43,8 @@ public sealed class Rigidbody2D : Component
         else _force += force;
     }
 
+    float Mass => MathF.Max(1e-7f, mass);
+
     internal bool isParticipating
     {
         get
@@ -65,8 +63,8 @@ public sealed class Rigidbody2D : Component
         }
         else if (!isKinematic)
         {
-            var v0 = velocity + _impulse / _mass;
-            var acceleration = _force / _mass + gravity * gravityScale;
+            var v0 = velocity + _impulse / Mass;
+            var acceleration = _force / Mass + gravity * gravityScale;
             if (v0 != Vector2.Zero || acceleration != Vector2.Zero)
             {
                 position += v0 * dt + acceleration * (0.5f * dt * dt);

@@ -168,6 +168,55 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void Int_and_bool_conditions_pick_the_state_whose_clip_scales_and_switches_children()
+    {
+        using var w = new PhysicsWorld();
+        var grow = new AnimationClip("Grow");
+        grow.AddCurve(ClipCurve.Linear("Blade", AnimatedProperty.ScaleX, (0f, 1f), (1f, 3f)));
+        grow.AddCurve(new ClipCurve("Spark", AnimatedProperty.Active, new ClipKey(0f, 0f), new ClipKey(0.5f, 0f, 0f, float.PositiveInfinity), new ClipKey(0.5f, 1f, float.PositiveInfinity, 0f), new ClipKey(1f, 1f)));
+        var hide = new AnimationClip("Hide");
+        hide.AddCurve(ClipCurve.Linear("Spark", AnimatedProperty.Active, (0f, 0f), (1f, 0f)));
+        var controller = new AnimatorController("Blade")
+            .AddParameter("Level", AnimatorControllerParameterType.Int)
+            .AddParameter("Hidden", AnimatorControllerParameterType.Bool);
+        var layer = controller.AddLayer();
+        layer.defaultState = "Idle";
+        layer.AddState("Grow", grow, loop: false).AddTransition("Idle").When(AnimatorConditionMode.Less, "Level", 1f);
+        layer.AddState("Hide", hide, loop: true).AddTransition("Idle").When(AnimatorConditionMode.IfNot, "Hidden");
+        var idle = layer.AddState("Idle");
+        idle.AddTransition("Grow").When(AnimatorConditionMode.Greater, "Level", 2f).When(AnimatorConditionMode.IfNot, "Hidden");
+        idle.AddTransition("Hide").When(AnimatorConditionMode.If, "Hidden");
+
+        var trap = new GameObject("trap");
+        var blade = new GameObject("Blade");
+        blade.transform.SetParent(trap.transform);
+        var spark = new GameObject("Spark");
+        spark.transform.SetParent(trap.transform);
+        var animator = trap.AddComponent<Animator>();
+        animator.runtimeAnimatorController = controller;
+
+        animator.SetInteger("Level", 2);
+        w.host.StepFrames(3, 0.1f);
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
+        animator.SetInteger("Level", 3);
+        w.host.StepFrames(1, 0.1f);
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Grow"));
+        w.host.StepFrames(4, 0.1f); // 0.4 s in: wider, spark still off
+        Assert.Equal(1.8f, blade.transform.localScale.X, 4);
+        Assert.False(spark.activeSelf);
+        w.host.StepFrames(2, 0.1f);
+        Assert.True(spark.activeSelf);
+
+        animator.SetBool("Hidden", true);
+        animator.SetInteger("Level", 0);
+        w.host.StepFrames(3, 0.1f); // Grow → Idle → Hide, one transition per update
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Hide"));
+        Assert.False(spark.activeSelf);
+        Assert.Equal(0, animator.GetInteger("Level"));
+        Assert.True(animator.GetBool("Hidden"));
+    }
+
+    [Fact]
     public void Curves_interpolate_hold_and_step()
     {
         var smooth = new ClipCurve("", AnimatedProperty.PositionX, new ClipKey(0f, 0f), new ClipKey(1f, 1f));
