@@ -9,7 +9,7 @@ public abstract partial class Collider : Component
     internal PhysicsSystem? _system;
     internal int _slot = -1;
     int _disables;
-    bool _enabled = true;
+    [SerializeField] bool _enabled = true;
 
     /// <summary>A trigger reports contacts and never blocks; a contact needs a trigger on at least one side.</summary>
     public bool isTrigger;
