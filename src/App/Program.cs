@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using App;
 using Engine.Desktop;
+using Engine.Desktop.Rendering;
 
 CommandLine options;
 try
@@ -23,18 +24,22 @@ var settings = new AppSettings
     isDebugBuild = false,
 #endif
 };
-var worldOptions = new WorldOptions { settings = settings, seed = options.seed, urlOpener = new SystemUrlOpener() };
-
 if (!options.headless && !DisplayProbe.HasDisplay())
 {
     Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
     return 69;
 }
 
+// The window plays sound through the desktop device (silent where none opens); headless runs record it only.
+using var audio = options.headless ? null : new Engine.Desktop.Audio.RaylibAudioDevice();
+var worldOptions = new WorldOptions { settings = settings, seed = options.seed, urlOpener = new SystemUrlOpener(), audioDevice = audio };
+
 using var world = new World(GameScenes.Create(), worldOptions);
 if (options.headless) return RunHeadless(world, options);
 
 using var host = new DesktopHost(world, new DesktopOptions { frames = options.frames, screenshotPath = options.screenshot });
+using var scenePass = new ScenePass();
+host.AddPass(scenePass);
 if (!host.Open())
 {
     Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);

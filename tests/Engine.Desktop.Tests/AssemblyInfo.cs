@@ -1,2 +1,4 @@
-// World tests share the engine's static state, so this assembly runs its tests one at a time.
-[assembly: Xunit.CollectionBehavior(DisableTestParallelization = true)]
+using Xunit;
+
+// World tests share the engine's static state, and there is one window at a time: run them one by one.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]

@@ -1,8 +1,7 @@
-using Engine.Rendering;
+using Engine.Desktop.Rendering;
 using Engine.UI;
 using Raylib_cs;
 using Image = Engine.UI.Image;
-using Material = Engine.Rendering.Material;
 
 namespace Engine.Desktop.UI;
 
@@ -16,7 +15,7 @@ namespace Engine.Desktop.UI;
 /// </summary>
 public sealed class CanvasRenderPass : IRenderPass, IDisposable
 {
-    readonly UITextures _textures = new();
+    readonly GpuTextures _textures = new();
     readonly GlyphAtlases _glyphs = new();
     readonly List<UIDrawItem> _items = new(256);
     readonly GreyscaleShader _grey = new();
@@ -40,7 +39,7 @@ public sealed class CanvasRenderPass : IRenderPass, IDisposable
         var system = UISystem.current;
         if (system is null) return;
         _screenHeight = frame.height;
-        _sharedTexture = _textures.white.Id;
+        _sharedTexture = GpuTextures.whiteId;
         _sharedWhiteUv = new Vector2(0.5f, 0.5f);
         if (_defaultShader == 0)
         {
@@ -100,7 +99,7 @@ public sealed class CanvasRenderPass : IRenderPass, IDisposable
         return shader.Id;
     }
 
-    void EmitGeometry(UIGeometry geometry, Rendering.Texture2D? texture, in Matrix4x4 m, Color colour)
+    void EmitGeometry(UIGeometry geometry, Texture2D? texture, in Matrix4x4 m, Color colour)
     {
         int n = geometry.vertexCount;
         if (n == 0) return;
@@ -108,7 +107,7 @@ public sealed class CanvasRenderPass : IRenderPass, IDisposable
         var uvs = geometry.uvs;
         bool plain = texture is null;
         Color32 c = colour;
-        _buffer.SetTexture(plain ? _sharedTexture : _textures.Get(texture).Id);
+        _buffer.SetTexture(plain ? _sharedTexture : _textures.IdOf(texture));
         _buffer.Reserve(n);
         for (int i = 0; i < n; i++)
         {
@@ -123,7 +122,7 @@ public sealed class CanvasRenderPass : IRenderPass, IDisposable
         var layout = text.GetLayout();
         if (layout.glyphCount == 0) return;
         float pixelScale = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
-        var atlas = _glyphs.AtlasFor(text.font ?? Rendering.Font.defaultFont, layout.fontSize * pixelScale);
+        var atlas = _glyphs.AtlasFor(text.font ?? Text.defaultFont, layout.fontSize * pixelScale);
         var font = atlas.font;
         var texture = font.Texture;
         float texW = texture.Width, texH = texture.Height, pad = font.GlyphPadding;

@@ -1,6 +1,7 @@
 using Engine.UI;
 using Raylib_cs;
-using EngineFont = Engine.Rendering.Font;
+using Engine.Desktop.Rendering;
+using EngineFont = Engine.Font;
 using RFont = Raylib_cs.Font;
 
 namespace Engine.Desktop.UI;
@@ -77,7 +78,7 @@ internal sealed unsafe class GlyphAtlases : IGlyphMetrics, IDisposable
     Face FaceOf(EngineFont font)
     {
         if (_faces.TryGetValue(font, out var face)) return face;
-        face = new Face { path = font.filePath ?? _defaultPath };
+        face = new Face { path = font.file.Length > 0 ? AssetPath.Resolve(font.file) : _defaultPath };
         if (face.path is not null && !File.Exists(face.path))
         {
             Debug.LogWarning($"Font file not found: {face.path}; using the built-in font.");

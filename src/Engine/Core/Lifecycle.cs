@@ -17,7 +17,9 @@ internal static class Lifecycle
 
     static void UpdateFlags(GameObject go, bool parentActive)
     {
+        bool wasActive = go._activeInHierarchy;
         go._activeInHierarchy = parentActive && go._activeSelf && go._scene is not null && go._alive;
+        if (wasActive && !go._activeInHierarchy) go._deactivations++;
         var children = go.transform._children;
         for (int i = 0; i < children.Count; i++) UpdateFlags(children[i].gameObject, go._activeInHierarchy);
     }

@@ -14,6 +14,8 @@ public sealed class WorldOptions
     public IUrlOpener? urlOpener { get; init; }
     public int screenWidth { get; init; } = 540;
     public int screenHeight { get; init; } = 960;
+    /// <summary>Where sounds play; null gives the silent device that records what played.</summary>
+    public Audio.IAudioDevice? audioDevice { get; init; }
 }
 
 /// <summary>Renders the world at the frame's render step. The desktop host supplies one; headless has none.</summary>
@@ -60,6 +62,7 @@ public sealed class World : IDisposable
     internal event Action<bool>? focusChanged;
 
     public IRenderer? renderer { get; set; }
+    public Audio.IAudioDevice audioDevice { get; }
     public bool isRunning { get; private set; }
     public bool hasQuit { get; private set; }
     public int exceptionCount { get; private set; }
@@ -86,12 +89,15 @@ public sealed class World : IDisposable
         else Random.InitState(Environment.TickCount);
         _previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(mainThread);
+        audioDevice = options.audioDevice ?? new Audio.SilentAudioDevice();
         CreateSystems();
     }
 
     /// <summary>The engine's own systems, in the order they run within each frame step.</summary>
     void CreateSystems()
     {
+        systems.AddRange(new EngineSystem[] { new Physics.PhysicsSystem(), new Animation.AnimatorSystem(), new Audio.AudioSystem(audioDevice) });
+        systems.Add(new Rendering.RenderSystem());
         systems.Add(new UI.UISystem(this));
     }
 

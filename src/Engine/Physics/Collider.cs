@@ -3,4 +3,113 @@ namespace Engine.Physics;
 /// <summary>Base of the physics shapes; trigger contacts are reported to behaviours with the other collider.</summary>
 public abstract partial class Collider : Component
 {
+    static int s_nextId;
+
+    internal readonly int _id = Interlocked.Increment(ref s_nextId);
+    internal PhysicsSystem? _system;
+    internal int _slot = -1;
+    int _disables;
+    [SerializeField] bool _enabled = true;
+
+    /// <summary>A trigger reports contacts and never blocks; a contact needs a trigger on at least one side.</summary>
+    public bool isTrigger;
+
+    /// <summary>
+    /// A disabled collider takes part in no contact and owes no exit; enabling it inside a zone reports the enter
+    /// at the next physics step.
+    /// </summary>
+    public bool enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (!value) _disables++;
+        }
+    }
+
+    Rigidbody? _lastBody;
+
+    /// <summary>The rigid body on this object or the nearest one above it, if any.</summary>
+    public Rigidbody? attachedRigidbody
+    {
+        get
+        {
+            // A live body on the collider's own object is always the nearest one: no walk needed.
+            var last = _lastBody;
+            if (last is not null && last._alive && last._gameObject == _gameObject) return last;
+            for (Transform? t = _gameObject?._transform; t is not null; t = t._parent)
+            {
+                var components = t.gameObject._components;
+                for (int i = 0; i < components.Count; i++)
+                {
+                    if (components[i] is Rigidbody rb && rb._alive)
+                    {
+                        _lastBody = rb;
+                        return rb;
+                    }
+                }
+            }
+            _lastBody = null;
+            return null;
+        }
+    }
+
+    /// <summary>The world-space box around the shape.</summary>
+    public Bounds bounds
+    {
+        get
+        {
+            GetWorldShape(out var shape);
+            shape.GetAabb(out var lo, out var hi);
+            var b = new Bounds();
+            b.SetMinMax(lo, hi);
+            return b;
+        }
+    }
+
+    /// <summary>The point of the shape nearest to <paramref name="position"/> (the position itself when inside).</summary>
+    public Vector3 ClosestPoint(Vector3 position)
+    {
+        GetWorldShape(out var shape);
+        return shape.ClosestPoint(position);
+    }
+
+    /// <summary>True when a ray hits the shape within <paramref name="maxDistance"/>.</summary>
+    public bool Raycast(Ray ray, out RaycastHit hitInfo, float maxDistance)
+    {
+        hitInfo = default;
+        GetWorldShape(out var shape);
+        if (!shape.Raycast(ray.origin, ray.direction, maxDistance, out float distance, out var normal)) return false;
+        hitInfo = new RaycastHit(this, ray.origin + ray.direction * distance, normal, distance);
+        return true;
+    }
+
+    /// <summary>The shape in world space, from the transform as it is now.</summary>
+    internal abstract void GetWorldShape(out WorldShape shape);
+
+    /// <summary>Takes part in contacts and queries: alive, enabled, and its object active in the hierarchy.</summary>
+    internal bool isParticipating
+    {
+        get
+        {
+            var go = _gameObject;
+            return _enabled && _alive && go is not null && go._alive && go._activeInHierarchy;
+        }
+    }
+
+    /// <summary>Changes whenever the collider or its object is switched off; a contact is valid only while it holds.</summary>
+    internal int epoch => _disables + (_gameObject?._deactivations ?? 0);
+
+    internal override void OnAttachedInternal() => PhysicsSystem.ForCurrentWorld()?.Register(this);
+
+    internal override void OnRemovedInternal() => _system?.Unregister(this);
+
+    /// <summary>Absolute world scale, for sizing shapes.</summary>
+    protected static Vector3 AbsScale(Transform t)
+    {
+        var s = t.lossyScale;
+        return new Vector3(MathF.Abs(s.X), MathF.Abs(s.Y), MathF.Abs(s.Z));
+    }
 }

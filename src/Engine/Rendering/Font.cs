@@ -1,30 +1,21 @@
-namespace Engine.Rendering;
+namespace Engine;
 
-/// <summary>
-/// A TrueType font file. Glyphs are rasterised by the renderer on demand, only for the characters texts
-/// use. A text without a font uses <see cref="defaultFont"/>, which the renderer resolves to its own face.
-/// </summary>
-public sealed class Font : EngineObject
+/// <summary>A TrueType font; an empty <see cref="file"/> means the renderer's built-in font.</summary>
+public class Font : EngineObject
 {
-    public Font(string filePath)
+    /// <summary>TTF file, absolute or relative to the app folder.</summary>
+    public string file = "";
+    /// <summary>Pixel size the glyphs are rasterised at; text of any size is scaled from it.</summary>
+    public int rasterSize = 64;
+
+    public Font() { }
+
+    public Font(string file)
     {
-        ArgumentException.ThrowIfNullOrEmpty(filePath);
-        this.filePath = filePath;
-        name = Path.GetFileNameWithoutExtension(filePath);
-    }
-
-    Font() => name = "Default";
-
-    /// <summary>The renderer's own face (DejaVu Sans on the desktop).</summary>
-    public static Font defaultFont { get; } = new();
-
-    /// <summary>Null for <see cref="defaultFont"/>.</summary>
-    public string? filePath { get; }
-
-    /// <summary>A font from the packaged resources ("Fonts/Title" reads Resources/Fonts/Title.ttf), or null when missing.</summary>
-    public static Font? FromResources(string resourcePath)
-    {
-        string file = Path.Combine(AppContext.BaseDirectory, "Resources", resourcePath + ".ttf");
-        return File.Exists(file) ? new Font(file) : null;
+        this.file = file;
+        name = Path.GetFileNameWithoutExtension(file);
     }
 }
+
+/// <summary>Where a text block sits relative to its origin.</summary>
+public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }

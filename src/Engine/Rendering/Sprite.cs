@@ -1,45 +1,47 @@
-namespace Engine.Rendering;
+namespace Engine;
 
-/// <summary>A rectangle of a texture with a pivot, a pixels-per-unit scale and nine-slice borders.</summary>
-public sealed class Sprite : EngineObject
+/// <summary>
+/// A rectangle of a texture placed in the world: <see cref="pivot"/> (pixels from the rectangle's bottom-left
+/// corner) is the sprite's origin and <see cref="pixelsPerUnit"/> its scale.
+/// </summary>
+public class Sprite : EngineObject
 {
-    Sprite(Texture2D texture, Rect rect, Vector2 pivotPixels, float pixelsPerUnit, Vector4 border)
+    public Texture2D? texture;
+    /// <summary>Pixels of the texture, origin bottom-left.</summary>
+    public Rect rect;
+    /// <summary>Pixels from the bottom-left corner of <see cref="rect"/>.</summary>
+    public Vector2 pivot;
+    public float pixelsPerUnit = 100f;
+    /// <summary>Nine-slice borders in pixels: left, bottom, right, top (sliced UI images keep them unstretched).</summary>
+    public Vector4 border;
+
+    /// <summary>A sprite of <paramref name="rect"/> with the pivot given as fractions of its size.</summary>
+    public static Sprite Create(Texture2D? texture, Rect rect, Vector2 normalizedPivot, float pixelsPerUnit = 100f, Vector4 border = default)
     {
-        this.texture = texture;
-        this.rect = rect;
-        pivot = pivotPixels;
-        this.pixelsPerUnit = pixelsPerUnit;
-        this.border = border;
+        if (pixelsPerUnit <= 0f) throw new ArgumentOutOfRangeException(nameof(pixelsPerUnit), "Pixels per unit must be positive.");
+        return new Sprite
+        {
+            texture = texture,
+            rect = rect,
+            pivot = new Vector2(rect.width * normalizedPivot.X, rect.height * normalizedPivot.Y),
+            pixelsPerUnit = pixelsPerUnit,
+            border = border,
+            name = texture?.name ?? "Sprite",
+        };
     }
 
-    /// <param name="pivot">Normalised: (0.5, 0.5) is the centre of <paramref name="rect"/>.</param>
-    /// <param name="border">Left, bottom, right, top, in pixels.</param>
-    public static Sprite Create(Texture2D texture, Rect rect, Vector2 pivot, float pixelsPerUnit = 100f, Vector4 border = default)
-    {
-        ArgumentNullException.ThrowIfNull(texture);
-        if (pixelsPerUnit <= 0f) throw new ArgumentOutOfRangeException(nameof(pixelsPerUnit));
-        return new Sprite(texture, rect, pivot * rect.size, pixelsPerUnit, border) { name = texture.name };
-    }
-
-    public Texture2D texture { get; }
-    /// <summary>Pixels of the texture it covers (origin bottom-left).</summary>
-    public Rect rect { get; }
-    /// <summary>In pixels from the bottom-left of <see cref="rect"/>.</summary>
-    public Vector2 pivot { get; }
-    public float pixelsPerUnit { get; }
-    /// <summary>Nine-slice borders: left, bottom, right, top, in pixels.</summary>
-    public Vector4 border { get; }
+    /// <summary>The rectangle inside the texture (sprites are not packed, so it is <see cref="rect"/>).</summary>
     public Rect textureRect => rect;
     public Vector2 textureRectOffset => Vector2.Zero;
 
-    /// <summary>Its box in world units around the pivot.</summary>
+    /// <summary>The sprite's box in its own space, in world units; flat in z.</summary>
     public Bounds bounds
     {
         get
         {
-            var size = rect.size / pixelsPerUnit;
-            var centre = (rect.size * 0.5f - pivot) / pixelsPerUnit;
-            return new Bounds(new Vector3(centre, 0f), new Vector3(size, 0f));
+            var size = new Vector2(rect.width, rect.height) / pixelsPerUnit;
+            var center = (new Vector2(rect.width, rect.height) * 0.5f - pivot) / pixelsPerUnit;
+            return new Bounds(new Vector3(center, 0f), new Vector3(size, 0f));
         }
     }
 }

@@ -38,7 +38,7 @@ internal sealed class SceneSystem
     public void AddNewRoot(GameObject go)
     {
         var scene = _building ?? activeScene ?? persistentScene;
-        go._scene = scene;
+        Hierarchy.SetScene(go, scene); // copies arrive with their children
         scene._roots.Add(go);
         Lifecycle.RefreshHierarchy(go);
     }

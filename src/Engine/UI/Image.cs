@@ -1,5 +1,3 @@
-using Engine.Rendering;
-
 namespace Engine.UI;
 
 /// <summary>A sprite (or a plain colour without one), drawn whole, nine-sliced, or partly filled.</summary>

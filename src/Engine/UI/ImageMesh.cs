@@ -1,5 +1,3 @@
-using Engine.Rendering;
-
 namespace Engine.UI;
 
 /// <summary>The triangles of an image for each of its types.</summary>
@@ -12,7 +10,7 @@ internal static class ImageMesh
         var outerUv = OuterUv(sprite);
         switch (image.type)
         {
-            case Image.Type.Sliced when sprite is not null && sprite.border != Vector4.Zero:
+            case Image.Type.Sliced when sprite is { texture: not null } && sprite.border != Vector4.Zero:
                 Sliced(rect, sprite, image.fillCenter, image.canvas?.referencePixelsPerUnit ?? 100f, into);
                 break;
             case Image.Type.Filled:
@@ -29,7 +27,7 @@ internal static class ImageMesh
     /// <summary>The sprite's rectangle in texture coordinates; the whole texture without a sprite.</summary>
     public static Rect OuterUv(Sprite? sprite)
     {
-        if (sprite is null) return new Rect(0f, 0f, 1f, 1f);
+        if (sprite?.texture is null || sprite.texture.width <= 0 || sprite.texture.height <= 0) return new Rect(0f, 0f, 1f, 1f);
         var r = sprite.rect;
         float w = sprite.texture.width, h = sprite.texture.height;
         return new Rect(r.x / w, r.y / h, r.width / w, r.height / h);
@@ -71,7 +69,7 @@ internal static class ImageMesh
         Span<float> ys = stackalloc float[] { rect.y, rect.y + bottom, rect.yMax - top, rect.yMax };
 
         var sr = sprite.rect;
-        float tw = sprite.texture.width, th = sprite.texture.height;
+        float tw = sprite.texture!.width, th = sprite.texture.height;
         Span<float> us = stackalloc float[] { sr.x / tw, (sr.x + b.X) / tw, (sr.xMax - b.Z) / tw, sr.xMax / tw };
         Span<float> vs = stackalloc float[] { sr.y / th, (sr.y + b.Y) / th, (sr.yMax - b.W) / th, sr.yMax / th };
 

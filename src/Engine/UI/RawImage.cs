@@ -1,5 +1,3 @@
-using Engine.Rendering;
-
 namespace Engine.UI;
 
 /// <summary>A texture (or part of one, by <see cref="uvRect"/>) stretched over the rectangle.</summary>

@@ -7,18 +7,19 @@ namespace Engine.UI;
 /// so world positions, tweens of the local position and hit tests all see the same placement. A change of
 /// size propagates to the children at once.
 /// </summary>
-public class RectTransform : Transform
+public class RectTransform : Transform, ISerializationCallbackReceiver
 {
     public enum Axis { Horizontal = 0, Vertical = 1 }
 
-    Vector2 _anchorMin = new(0.5f), _anchorMax = new(0.5f), _pivot = new(0.5f), _sizeDelta = new(100f);
-    Rect _rect = new(-50f, -50f, 100f, 100f);
+    [SerializeField] Vector2 _anchorMin = new(0.5f), _anchorMax = new(0.5f), _pivot = new(0.5f), _sizeDelta = new(100f);
+    // The anchored position last written. While the local position still holds the x, y it was written as,
+    // it is returned exactly instead of being re-derived with rounding.
+    [SerializeField] Vector2 _anchoredPosition;
 
+    Rect _rect = new(-50f, -50f, 100f, 100f);
     // Where an anchored position of zero lies in the parent's space, as last laid out.
     Vector2 _anchorRef;
-    // The anchored position last written, and the local x, y it was written as: when the local position
-    // still holds those, the stored value is returned exactly instead of being re-derived with rounding.
-    Vector2 _anchored, _writtenLocal;
+    Vector2 _writtenLocal;
 
     /// <summary>The rectangle in its own space: (-pivot × size, size).</summary>
     public Rect rect => _rect;
@@ -132,16 +133,16 @@ public class RectTransform : Transform
         if (p.X != _writtenLocal.X || p.Y != _writtenLocal.Y)
         {
             // Moved through the plain transform (a tween of the local or world position): re-derive.
-            _anchored = new Vector2(p.X - _anchorRef.X, p.Y - _anchorRef.Y);
+            _anchoredPosition = new Vector2(p.X - _anchorRef.X, p.Y - _anchorRef.Y);
             _writtenLocal = new Vector2(p.X, p.Y);
         }
-        return _anchored;
+        return _anchoredPosition;
     }
 
     void WriteAnchored(Vector2 anchored, float z)
     {
         var local = new Vector3(anchored.X + _anchorRef.X, anchored.Y + _anchorRef.Y, z);
-        _anchored = anchored;
+        _anchoredPosition = anchored;
         _writtenLocal = new Vector2(local.X, local.Y);
         if (local != localPosition) localPosition = local;
     }
@@ -174,6 +175,22 @@ public class RectTransform : Transform
             if (children[i] is RectTransform child) child.Relayout();
     }
 
+    void ISerializationCallbackReceiver.OnBeforeSerialize() => ReadAnchored();
+
+    /// <summary>
+    /// Fields were loaded or copied: place the rectangle from them in its parent as it is now. Loads and
+    /// copies restore parents before children, and each child restores itself, so the children are left alone
+    /// here (laying them out now would read their fields before they arrived).
+    /// </summary>
+    void ISerializationCallbackReceiver.OnAfterDeserialize()
+    {
+        Rect parentRect = ParentRect();
+        _anchorRef = AnchorReference(parentRect);
+        WriteAnchored(_anchoredPosition, localPosition.Z);
+        Vector2 size = parentRect.size * (_anchorMax - _anchorMin) + _sizeDelta;
+        _rect = new Rect(-_pivot * size, size);
+    }
+
     internal override void OnParentChangedInternal(bool worldPositionStays)
     {
         Rect parentRect = ParentRect();
@@ -183,7 +200,7 @@ public class RectTransform : Transform
             // The world placement was kept, so the anchored position is whatever that makes it.
             var p = localPosition;
             _anchorRef = reference;
-            _anchored = new Vector2(p.X - reference.X, p.Y - reference.Y);
+            _anchoredPosition = new Vector2(p.X - reference.X, p.Y - reference.Y);
             _writtenLocal = new Vector2(p.X, p.Y);
         }
         else if (reference != _anchorRef)

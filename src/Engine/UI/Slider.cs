@@ -7,7 +7,7 @@ namespace Engine.UI;
 public class Slider : Selectable, IDragHandler
 {
     public enum Direction { LeftToRight, RightToLeft, BottomToTop, TopToBottom }
-    [Serializable] public sealed class SliderEvent : UIValueEvent<float> { }
+    [Serializable] public sealed class SliderEvent : PersistentEvent<float> { }
 
     [SerializeField] RectTransform? _fillRect;
     [SerializeField] RectTransform? _handleRect;

@@ -1,5 +1,3 @@
-using Engine.Rendering;
-
 namespace Engine.UI;
 
 /// <summary>
@@ -24,7 +22,10 @@ public sealed class Text : Graphic
     LayoutKey _built;
     bool _hasBuilt;
 
-    /// <summary>Null means <see cref="Font.defaultFont"/>.</summary>
+    /// <summary>The UI's own face (DejaVu Sans on the desktop): what a text without a font, or with a font of no file, uses.</summary>
+    public static Font defaultFont { get; } = new() { name = "Default UI Font" };
+
+    /// <summary>Null means <see cref="defaultFont"/>.</summary>
     public Font? font { get => _font; set => _font = value; }
 
     public string text { get => _text; set => _text = value ?? ""; }

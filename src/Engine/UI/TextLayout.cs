@@ -1,9 +1,6 @@
 using System.Text;
-using Engine.Rendering;
-
 namespace Engine.UI;
 
-public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
 public enum HorizontalWrapMode { Wrap, Overflow }
 public enum VerticalWrapMode { Truncate, Overflow }
 
@@ -50,7 +47,7 @@ public sealed class TextLayout
     internal void Build(Text text, Rect rect)
     {
         var metrics = GlyphMetrics.provider;
-        var font = text.font ?? Font.defaultFont;
+        var font = text.font ?? Text.defaultFont;
         Parse(text.text ?? "", text.supportRichText);
         metrics.Prepare(font, _codepoints.AsSpan(0, _count));
 

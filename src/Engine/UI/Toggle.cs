@@ -3,7 +3,7 @@ namespace Engine.UI;
 /// <summary>An on/off widget: a click flips it, its graphic (the check mark) shows only while on.</summary>
 public class Toggle : Selectable, IPointerClickHandler
 {
-    [Serializable] public sealed class ToggleEvent : UIValueEvent<bool> { }
+    [Serializable] public sealed class ToggleEvent : PersistentEvent<bool> { }
 
     [SerializeField] bool _isOn = true;
     [SerializeField] Graphic? _graphic;

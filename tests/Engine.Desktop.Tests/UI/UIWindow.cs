@@ -23,7 +23,7 @@ public sealed class UIWindow : IDisposable
 
     public UIWindow()
     {
-        XServerHold.Ensure();
+        DisplayKeeper.Hold();
         world = new World(new SceneList().Add("UI", _ => { }), new WorldOptions
         {
             seed = 1,

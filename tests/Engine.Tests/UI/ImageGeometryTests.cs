@@ -1,4 +1,3 @@
-using Engine.Rendering;
 using Engine.UI;
 using Xunit;
 using static Engine.Tests.UI.UIFixture;

@@ -1,0 +1,183 @@
+namespace Engine.Animation;
+
+/// <summary>What a clip curve drives on its target transform.</summary>
+public enum AnimatedProperty
+{
+    PositionX, PositionY, PositionZ,
+    /// <summary>Local Euler angles in degrees.</summary>
+    RotationX, RotationY, RotationZ,
+    ScaleX, ScaleY, ScaleZ,
+    /// <summary>The object's active flag: on above 0.5, off at or below.</summary>
+    Active,
+}
+
+/// <summary>One key of a curve: a value at a time, with the slopes on either side (infinite slope: hold the value).</summary>
+public struct ClipKey
+{
+    public float time;
+    public float value;
+    public float inTangent;
+    public float outTangent;
+
+    public ClipKey(float time, float value, float inTangent = 0f, float outTangent = 0f)
+    {
+        this.time = time;
+        this.value = value;
+        this.inTangent = inTangent;
+        this.outTangent = outTangent;
+    }
+}
+
+/// <summary>A keyed curve on one property of the transform at <see cref="path"/> ("" is the animator's own object).</summary>
+public sealed class ClipCurve
+{
+    public string path = "";
+    public AnimatedProperty property;
+    public List<ClipKey> keys = new();
+
+    public ClipCurve() { }
+
+    public ClipCurve(string path, AnimatedProperty property, params ClipKey[] keys)
+    {
+        this.path = path ?? "";
+        this.property = property;
+        this.keys.AddRange(keys);
+    }
+
+    /// <summary>A curve that runs straight between its keys.</summary>
+    public static ClipCurve Linear(string path, AnimatedProperty property, params (float time, float value)[] points)
+    {
+        var curve = new ClipCurve { path = path ?? "", property = property };
+        for (int i = 0; i < points.Length; i++)
+        {
+            float inSlope = i > 0 ? Slope(points[i - 1], points[i]) : 0f;
+            float outSlope = i < points.Length - 1 ? Slope(points[i], points[i + 1]) : 0f;
+            if (i == 0) inSlope = outSlope;
+            if (i == points.Length - 1) outSlope = inSlope;
+            curve.keys.Add(new ClipKey(points[i].time, points[i].value, inSlope, outSlope));
+        }
+        return curve;
+    }
+
+    static float Slope((float time, float value) a, (float time, float value) b)
+        => b.time > a.time ? (b.value - a.value) / (b.time - a.time) : 0f;
+
+    public float duration => keys.Count == 0 ? 0f : keys[^1].time;
+
+    /// <summary>The value at <paramref name="time"/>: cubic Hermite between keys, held before the first and after the last.</summary>
+    public float Evaluate(float time)
+    {
+        var k = keys;
+        int n = k.Count;
+        if (n == 0) return 0f;
+        if (time <= k[0].time) return k[0].value;
+        if (time >= k[n - 1].time) return k[n - 1].value;
+        int lo = 0, hi = n - 1;
+        while (hi - lo > 1)
+        {
+            int mid = (lo + hi) >> 1;
+            if (k[mid].time <= time) lo = mid;
+            else hi = mid;
+        }
+        var a = k[lo];
+        var b = k[hi];
+        float dt = b.time - a.time;
+        if (dt <= 0f) return b.value;
+        if (float.IsInfinity(a.outTangent) || float.IsInfinity(b.inTangent)) return a.value;
+        float s = (time - a.time) / dt, s2 = s * s, s3 = s2 * s;
+        return (2f * s3 - 3f * s2 + 1f) * a.value + (s3 - 2f * s2 + s) * dt * a.outTangent
+             + (-2f * s3 + 3f * s2) * b.value + (s3 - s2) * dt * b.inTangent;
+    }
+}
+
+/// <summary>
+/// A call made when playback passes <see cref="time"/>: the method <see cref="functionName"/> on the behaviours of
+/// the animator's object, with the argument its parameter type asks for (none, float, int, string, object or the event).
+/// </summary>
+public sealed class AnimationEvent
+{
+    public float time;
+    public string functionName = "";
+    public float floatParameter;
+    public int intParameter;
+    public string stringParameter = "";
+    public EngineObject? objectReferenceParameter;
+
+    public AnimationEvent() { }
+
+    public AnimationEvent(float time, string functionName)
+    {
+        this.time = time;
+        this.functionName = functionName;
+    }
+}
+
+/// <summary>Keyed curves on the transforms below an animator, and events at given times.</summary>
+public sealed class AnimationClip : EngineObject
+{
+    public List<ClipCurve> curves = new();
+    public List<AnimationEvent> events = new();
+    public float frameRate = 60f;
+
+    public AnimationClip() { }
+
+    public AnimationClip(string name) => this.name = name;
+
+    /// <summary>Seconds: the latest key or event.</summary>
+    public float length
+    {
+        get
+        {
+            float len = 0f;
+            foreach (var c in curves) len = MathF.Max(len, c.duration);
+            foreach (var e in events) len = MathF.Max(len, e.time);
+            return len;
+        }
+    }
+
+    public AnimationClip AddCurve(ClipCurve curve)
+    {
+        curves.Add(curve);
+        return this;
+    }
+
+    public AnimationClip AddEvent(AnimationEvent animationEvent)
+    {
+        events.Add(animationEvent);
+        return this;
+    }
+
+    [NonSerialized] AnimationEvent[]? _sorted;
+    [NonSerialized] AnimationEvent[]? _sortedFrom;
+
+    /// <summary>The events in order of time (stable for equal times); sorted again when the list changes.</summary>
+    internal AnimationEvent[] SortedEvents()
+    {
+        if (_sorted is not null && SameAsSorted()) return _sorted;
+        _sortedFrom = events.ToArray();
+        var result = (AnimationEvent[])_sortedFrom.Clone();
+        // Insertion sort: stable, and the lists are short.
+        for (int i = 1; i < result.Length; i++)
+        {
+            var e = result[i];
+            int j = i - 1;
+            while (j >= 0 && result[j].time > e.time)
+            {
+                result[j + 1] = result[j];
+                j--;
+            }
+            result[j + 1] = e;
+        }
+        _sorted = result;
+        return result;
+    }
+
+    bool SameAsSorted()
+    {
+        var from = _sortedFrom!;
+        if (from.Length != events.Count) return false;
+        for (int i = 0; i < from.Length; i++)
+            if (!ReferenceEquals(from[i], events[i])) return false;
+        return true;
+    }
+}

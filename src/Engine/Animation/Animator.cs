@@ -1,0 +1,284 @@
+namespace Engine.Animation;
+
+public enum AnimatorUpdateMode
+{
+    /// <summary>Scaled game time.</summary>
+    Normal = 0,
+    /// <summary>Real time, unaffected by the time scale.</summary>
+    UnscaledTime = 2,
+}
+
+/// <summary>
+/// Plays an animator controller on its object's hierarchy: parameters, state changes on conditions, clips
+/// sampled onto the child transforms and events called on this object's behaviours.
+/// </summary>
+public sealed partial class Animator : Behaviour
+{
+    struct LayerState
+    {
+        public int state;
+        public float time;
+        /// <summary>Exclusive start of the event window, in seconds of the state's own clock.</summary>
+        public float eventFrom;
+        /// <summary>Whole passes of a looping state folded out of <see cref="time"/>, which so stays precise.</summary>
+        public int passes;
+    }
+
+    public RuntimeAnimatorController? runtimeAnimatorController;
+    public float speed = 1f;
+    public AnimatorUpdateMode updateMode = AnimatorUpdateMode.Normal;
+
+    internal int _slot = -1;
+    RuntimeAnimatorController? _bound;
+    PreparedController? _prepared;
+    float[] _floats = Array.Empty<float>();
+    int[] _ints = Array.Empty<int>();
+    bool[] _bools = Array.Empty<bool>();
+    LayerState[] _layers = Array.Empty<LayerState>();
+    readonly Dictionary<AnimationClip, ClipBinding> _bindings = new();
+    HashSet<int>? _warned;
+
+    public static int StringToHash(string name) => AnimatorHash.Compute(name ?? "");
+
+    public bool hasBoundPlayables => Bind() is not null;
+    public int layerCount => Bind()?.layers.Length ?? 0;
+
+    protected override void OnEnable() => AnimatorSystemOf()?.Add(this);
+
+    protected override void OnDisable()
+    {
+        AnimatorSystemOf()?.Remove(this);
+        // As on the phone engine, a re-enabled animator starts over from its default states and parameters.
+        _bound = null;
+        _prepared = null;
+    }
+
+    static AnimatorSystem? AnimatorSystemOf() => World.current?.GetSystem<AnimatorSystem>();
+
+    /// <summary>Forgets the resolved targets, so the next update finds them again in the hierarchy.</summary>
+    public void Rebind() => _bindings.Clear();
+
+    // Parameters -----------------------------------------------------------------------------------------
+
+    public void SetFloat(string name, float value) => SetFloat(StringToHash(name), value);
+    public void SetFloat(int id, float value) { int i = Param(id, AnimatorControllerParameterType.Float); if (i >= 0) _floats[i] = value; }
+    public float GetFloat(string name) => GetFloat(StringToHash(name));
+    public float GetFloat(int id) { int i = Param(id, AnimatorControllerParameterType.Float); return i >= 0 ? _floats[i] : 0f; }
+
+    public void SetInteger(string name, int value) => SetInteger(StringToHash(name), value);
+    public void SetInteger(int id, int value) { int i = Param(id, AnimatorControllerParameterType.Int); if (i >= 0) _ints[i] = value; }
+    public int GetInteger(string name) => GetInteger(StringToHash(name));
+    public int GetInteger(int id) { int i = Param(id, AnimatorControllerParameterType.Int); return i >= 0 ? _ints[i] : 0; }
+
+    public void SetBool(string name, bool value) => SetBool(StringToHash(name), value);
+    public void SetBool(int id, bool value) { int i = Param(id, AnimatorControllerParameterType.Bool); if (i >= 0) _bools[i] = value; }
+    public bool GetBool(string name) => GetBool(StringToHash(name));
+    public bool GetBool(int id) { int i = Param(id, AnimatorControllerParameterType.Bool); return i >= 0 && _bools[i]; }
+
+    /// <summary>Sets the trigger; it stays set until a transition uses it or it is reset.</summary>
+    public void SetTrigger(string name) => SetTrigger(StringToHash(name));
+    public void SetTrigger(int id) { int i = Param(id, AnimatorControllerParameterType.Trigger); if (i >= 0) _bools[i] = true; }
+    public void ResetTrigger(string name) => ResetTrigger(StringToHash(name));
+    public void ResetTrigger(int id) { int i = Param(id, AnimatorControllerParameterType.Trigger); if (i >= 0) _bools[i] = false; }
+
+    int Param(int hash, AnimatorControllerParameterType type)
+    {
+        var p = Bind();
+        if (p is null) return -1;
+        if (p.parameterByHash.TryGetValue(hash, out int i) && p.parameters[i].type == type) return i;
+        _warned ??= new HashSet<int>();
+        if (_warned.Add(hash)) Debug.LogWarning($"Animator '{name}': no {type} parameter with id {hash}.");
+        return -1;
+    }
+
+    // States ---------------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Switches a layer to a state (layer −1: the first layer that has it). A normalised time of negative
+    /// infinity keeps the time when the state is already playing and starts it from 0 otherwise.
+    /// </summary>
+    public void Play(string stateName, int layer = -1, float normalizedTime = float.NegativeInfinity)
+        => Play(StringToHash(stateName), layer, normalizedTime);
+
+    public void Play(int stateNameHash, int layer = -1, float normalizedTime = float.NegativeInfinity)
+    {
+        var p = Bind();
+        if (p is null) return;
+        for (int l = 0; l < p.layers.Length; l++)
+        {
+            if (layer >= 0 && l != layer) continue;
+            int s = p.layers[l].StateIndex(stateNameHash);
+            if (s < 0) continue;
+            ref var st = ref _layers[l];
+            if (float.IsNegativeInfinity(normalizedTime))
+            {
+                if (st.state != s) Enter(ref st, s, 0f);
+            }
+            else
+            {
+                Enter(ref st, s, normalizedTime * p.layers[l].states[s].length);
+            }
+            return;
+        }
+        Debug.LogWarning($"Animator '{name}': no state with id {stateNameHash} in layer {layer}.");
+    }
+
+    public bool HasState(int layerIndex, int stateID)
+    {
+        var p = Bind();
+        return p is not null && layerIndex >= 0 && layerIndex < p.layers.Length && p.layers[layerIndex].StateIndex(stateID) >= 0;
+    }
+
+    public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layerIndex)
+    {
+        var p = Bind();
+        if (p is null || layerIndex < 0 || layerIndex >= p.layers.Length || p.layers[layerIndex].states.Length == 0) return default;
+        var st = _layers[layerIndex];
+        var state = p.layers[layerIndex].states[st.state];
+        float length = state.length;
+        return new AnimatorStateInfo(state.fullPathHash, state.shortNameHash, Normalized(state, st), length, state.source.speed, state.source.loop);
+    }
+
+    static void Enter(ref LayerState st, int state, float time)
+    {
+        st.state = state;
+        st.time = time;
+        st.passes = 0;
+        st.eventFrom = time - 1e-6f;
+    }
+
+    float Normalized(PreparedState state, in LayerState st)
+    {
+        if (state.timeParameter >= 0) return _floats[state.timeParameter];
+        float length = state.length;
+        return length > 0f ? st.passes + st.time / length : 0f;
+    }
+
+    /// <summary>Takes up the controller on first use or after it was replaced: defaults, default states.</summary>
+    PreparedController? Bind()
+    {
+        if (ReferenceEquals(_bound, runtimeAnimatorController) && (_prepared is not null || _bound is null)) return _prepared;
+        _bound = runtimeAnimatorController;
+        _prepared = (_bound as AnimatorController)?.Prepare();
+        _bindings.Clear();
+        _events.Clear();
+        if (_prepared is null) return null;
+        var ps = _prepared.parameters;
+        _floats = new float[ps.Length];
+        _ints = new int[ps.Length];
+        _bools = new bool[ps.Length];
+        for (int i = 0; i < ps.Length; i++)
+        {
+            _floats[i] = ps[i].defaultFloat;
+            _ints[i] = ps[i].defaultInt;
+            _bools[i] = ps[i].type == AnimatorControllerParameterType.Bool && ps[i].defaultBool;
+        }
+        _layers = new LayerState[_prepared.layers.Length];
+        for (int l = 0; l < _layers.Length; l++) Enter(ref _layers[l], _prepared.layers[l].defaultState, 0f);
+        return _prepared;
+    }
+
+    // Playback -------------------------------------------------------------------------------------------
+
+    /// <summary>One animator update of <paramref name="deltaTime"/> seconds (before the animator's own speed).</summary>
+    internal void Advance(float deltaTime)
+    {
+        var p = Bind();
+        if (p is null) return;
+        float dt = deltaTime * speed;
+        for (int l = 0; l < p.layers.Length; l++)
+        {
+            var layer = p.layers[l];
+            if (layer.states.Length == 0) continue;
+            ref var st = ref _layers[l];
+            var state = layer.states[st.state];
+            float length = state.length;
+            if (state.timeParameter >= 0) st.time = _floats[state.timeParameter] * length;
+            else st.time += dt * state.source.speed;
+            if (state.source.motion is { } clip && st.time > st.eventFrom && clip.events.Count > 0)
+            {
+                int playing = st.state;
+                FireEvents(clip, st.eventFrom, st.time, state.source.loop);
+                // An event may have destroyed the animator, replaced its controller or played another state.
+                if (!_alive || p != _prepared) return;
+                if (st.state != playing) continue;
+            }
+            st.eventFrom = MathF.Max(st.eventFrom, st.time);
+            if (state.source.loop && state.timeParameter < 0 && length > 0f && st.time >= length)
+            {
+                int whole = (int)(st.time / length);
+                st.passes += whole;
+                st.time -= whole * length;
+                st.eventFrom -= whole * length;
+            }
+            TryTransition(layer, ref st, Normalized(state, st));
+        }
+        for (int l = 0; l < p.layers.Length; l++)
+        {
+            var layer = p.layers[l];
+            if (layer.states.Length == 0) continue;
+            var st = _layers[l];
+            var state = layer.states[st.state];
+            if (state.source.motion is not { } clip) continue;
+            float length = clip.length;
+            float t = st.time;
+            if (state.source.loop && length > 0f) t = Mathf.Repeat(t, length);
+            BindingOf(clip).Sample(t);
+        }
+    }
+
+    ClipBinding BindingOf(AnimationClip clip)
+    {
+        if (!_bindings.TryGetValue(clip, out var binding))
+        {
+            binding = new ClipBinding(clip, transform);
+            _bindings.Add(clip, binding);
+        }
+        return binding;
+    }
+
+    void TryTransition(PreparedLayer layer, ref LayerState st, float normalizedTime)
+    {
+        foreach (var t in layer.anyState)
+        {
+            if (!t.canTransitionToSelf && t.destination == st.state) continue;
+            if (Take(t, ref st, normalizedTime)) return;
+        }
+        foreach (var t in layer.states[st.state].transitions)
+            if (Take(t, ref st, normalizedTime)) return;
+    }
+
+    bool Take(PreparedTransition t, ref LayerState st, float normalizedTime)
+    {
+        if (t.hasExitTime && normalizedTime < t.exitTime) return false;
+        foreach (var c in t.conditions)
+            if (!Holds(c)) return false;
+        // Triggers are used up by the transition that took them.
+        foreach (var c in t.conditions)
+            if (c.parameter >= 0 && _prepared!.parameters[c.parameter].type == AnimatorControllerParameterType.Trigger) _bools[c.parameter] = false;
+        Enter(ref st, t.destination, 0f);
+        return true;
+    }
+
+    bool Holds(PreparedCondition c)
+    {
+        if (c.parameter < 0) return false;
+        var type = _prepared!.parameters[c.parameter].type;
+        float value = type switch
+        {
+            AnimatorControllerParameterType.Float => _floats[c.parameter],
+            AnimatorControllerParameterType.Int => _ints[c.parameter],
+            _ => _bools[c.parameter] ? 1f : 0f,
+        };
+        return c.mode switch
+        {
+            AnimatorConditionMode.If => value != 0f,
+            AnimatorConditionMode.IfNot => value == 0f,
+            AnimatorConditionMode.Greater => value > c.threshold,
+            AnimatorConditionMode.Less => value < c.threshold,
+            AnimatorConditionMode.Equals => value == c.threshold,
+            AnimatorConditionMode.NotEqual => value != c.threshold,
+            _ => false,
+        };
+    }
+}

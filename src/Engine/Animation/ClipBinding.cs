@@ -1,0 +1,61 @@
+namespace Engine.Animation;
+
+/// <summary>A clip's curves resolved against one animator's hierarchy, grouped per target transform.</summary>
+internal sealed class ClipBinding
+{
+    sealed class Target
+    {
+        public Transform transform = null!;
+        public readonly ClipCurve?[] curves = new ClipCurve?[10];
+        public bool position, rotation, scale;
+        public Vector3 restEuler;
+    }
+
+    readonly Target[] _targets;
+
+    public ClipBinding(AnimationClip clip, Transform root)
+    {
+        var targets = new List<Target>();
+        foreach (var curve in clip.curves)
+        {
+            var t = string.IsNullOrEmpty(curve.path) ? root : root.Find(curve.path);
+            if (t is null) continue;
+            Target? target = null;
+            foreach (var existing in targets)
+                if (existing.transform == t) { target = existing; break; }
+            if (target is null)
+            {
+                target = new Target { transform = t, restEuler = t.localEulerAngles };
+                targets.Add(target);
+            }
+            int p = (int)curve.property;
+            target.curves[p] = curve;
+            if (p <= 2) target.position = true;
+            else if (p <= 5) target.rotation = true;
+            else if (p <= 8) target.scale = true;
+        }
+        _targets = targets.ToArray();
+    }
+
+    public void Sample(float time)
+    {
+        foreach (var target in _targets)
+        {
+            var t = target.transform;
+            if (!t.isAlive) continue;
+            var c = target.curves;
+            if (target.position) t.localPosition = Apply(t.localPosition, c[0], c[1], c[2], time);
+            if (target.rotation) t.localRotation = Quaternion.Euler(Apply(target.restEuler, c[3], c[4], c[5], time));
+            if (target.scale) t.localScale = Apply(t.localScale, c[6], c[7], c[8], time);
+            if (c[9] is { } active) t.gameObject.SetActive(active.Evaluate(time) > 0.5f);
+        }
+    }
+
+    static Vector3 Apply(Vector3 v, ClipCurve? x, ClipCurve? y, ClipCurve? z, float time)
+    {
+        if (x is not null) v.X = x.Evaluate(time);
+        if (y is not null) v.Y = y.Evaluate(time);
+        if (z is not null) v.Z = z.Evaluate(time);
+        return v;
+    }
+}

@@ -1,0 +1,26 @@
+namespace Engine;
+
+/// <summary>Makes a non-public field part of the designer data (public fields are by default).</summary>
+[AttributeUsage(AttributeTargets.Field, AllowMultiple = false)]
+public sealed class SerializeFieldAttribute : Attribute
+{
+}
+
+/// <summary>
+/// The field (or each element of the array or list) holds a polymorphic value: data files name its concrete
+/// type with "$type", and copies keep the runtime type.
+/// </summary>
+[AttributeUsage(AttributeTargets.Field, AllowMultiple = false)]
+public sealed class SerializeReferenceAttribute : Attribute
+{
+}
+
+/// <summary>
+/// Lets an object keep state that its serialised fields only describe: called before its fields are read
+/// for saving or copying, and after they were restored by a load or a copy.
+/// </summary>
+public interface ISerializationCallbackReceiver
+{
+    void OnBeforeSerialize();
+    void OnAfterDeserialize();
+}

@@ -1,0 +1,57 @@
+namespace Engine;
+
+public enum HapticImpact { Light, Medium }
+
+/// <summary>
+/// Taps of the phone's vibration motor. The desktop has none: each requested tap is recorded (and written to the
+/// log in development builds) while the switch is on; with it off, taps are dropped. Each world starts switched on.
+/// </summary>
+public static class Haptics
+{
+    public readonly record struct Tap(HapticImpact impact, double time);
+
+    sealed class State
+    {
+        public bool enabled = true;
+        public readonly List<Tap> taps = new();
+    }
+
+    static World? s_world;
+    static State s_state = new();
+
+    static State S
+    {
+        get
+        {
+            var world = World.current;
+            if (world != s_world)
+            {
+                s_world = world;
+                s_state = new State();
+            }
+            return s_state;
+        }
+    }
+
+    public static bool enabled
+    {
+        get => S.enabled;
+        set => S.enabled = value;
+    }
+
+    /// <summary>Taps made since the world started, in order.</summary>
+    public static IReadOnlyList<Tap> taps => S.taps;
+
+    public static void LightImpact() => Impact(HapticImpact.Light);
+
+    public static void MediumImpact() => Impact(HapticImpact.Medium);
+
+    static void Impact(HapticImpact impact)
+    {
+        var s = S;
+        if (!s.enabled) return;
+        double time = World.current is { isRunning: true } ? Time.realtimeSinceStartupAsDouble : 0d;
+        s.taps.Add(new Tap(impact, time));
+        if (Debug.isDebugBuild) Debug.Log(impact == HapticImpact.Light ? "Haptics: light impact" : "Haptics: medium impact");
+    }
+}

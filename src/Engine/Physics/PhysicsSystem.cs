@@ -1,0 +1,316 @@
+namespace Engine.Physics;
+
+/// <summary>
+/// The world's physics: registered bodies and colliders, the settings behind <see cref="Physics"/>, and the
+/// fixed step (integrate bodies, find trigger contacts, report enters and exits).
+/// </summary>
+internal sealed partial class PhysicsSystem : EngineSystem
+{
+    static World? s_world;
+    static PhysicsSystem? s_system;
+
+    Collider[] _colliders = new Collider[256];
+    int _colliderCount;
+    Rigidbody[] _bodies = new Rigidbody[128];
+    int _bodyCount;
+    Rigidbody2D[] _bodies2D = new Rigidbody2D[16];
+    int _body2DCount;
+
+    Participant[] _parts = new Participant[256];
+    int _partCount;
+    int[] _triggers = new int[64];
+    int _triggerCount;
+    readonly TriggerGrid _grid = new();
+    readonly ContactTable _contacts = new();
+    readonly List<Contact> _enters = new(64);
+    readonly List<Contact> _exits = new(64);
+    readonly List<Behaviour> _receivers = new(8);
+    int _stepStamp;
+
+    public Vector3 gravity = new(0f, -9.81f, 0f);
+    public Vector2 gravity2D = new(0f, -9.81f);
+    public bool queriesHitTriggers = true;
+    readonly uint[] _ignoreLayers = new uint[32];
+
+    /// <summary>The physics of the running world, if any.</summary>
+    internal static PhysicsSystem? ForCurrentWorld()
+    {
+        var world = World.current;
+        if (world is null) return null;
+        if (world != s_world || s_system is null)
+        {
+            var system = world.GetSystem<PhysicsSystem>();
+            if (system is null) return null;
+            s_world = world;
+            s_system = system;
+        }
+        return s_system;
+    }
+
+    internal static PhysicsSystem Require() => ForCurrentWorld() ?? throw new InvalidOperationException("No engine world with physics is running.");
+
+    internal int contactCount => _contacts.count;
+
+    // Registry -------------------------------------------------------------------------------------------
+
+    public void Register(Collider c)
+    {
+        if (c._system is not null) return;
+        if (_colliderCount == _colliders.Length) Array.Resize(ref _colliders, _colliderCount * 2);
+        c._system = this;
+        c._slot = _colliderCount;
+        _colliders[_colliderCount++] = c;
+    }
+
+    public void Unregister(Collider c)
+    {
+        if (c._system != this) return;
+        int i = c._slot, last = --_colliderCount;
+        _colliders[i] = _colliders[last];
+        _colliders[i]._slot = i;
+        _colliders[last] = null!;
+        c._system = null;
+        c._slot = -1;
+    }
+
+    public void Register(Rigidbody rb)
+    {
+        if (rb._system is not null) return;
+        if (_bodyCount == _bodies.Length) Array.Resize(ref _bodies, _bodyCount * 2);
+        rb._system = this;
+        rb._slot = _bodyCount;
+        _bodies[_bodyCount++] = rb;
+    }
+
+    public void Unregister(Rigidbody rb)
+    {
+        if (rb._system != this) return;
+        int i = rb._slot, last = --_bodyCount;
+        _bodies[i] = _bodies[last];
+        _bodies[i]._slot = i;
+        _bodies[last] = null!;
+        rb._system = null;
+        rb._slot = -1;
+    }
+
+    public void Register(Rigidbody2D rb)
+    {
+        if (rb._system is not null) return;
+        if (_body2DCount == _bodies2D.Length) Array.Resize(ref _bodies2D, _body2DCount * 2);
+        rb._system = this;
+        rb._slot = _body2DCount;
+        _bodies2D[_body2DCount++] = rb;
+    }
+
+    public void Unregister(Rigidbody2D rb)
+    {
+        if (rb._system != this) return;
+        int i = rb._slot, last = --_body2DCount;
+        _bodies2D[i] = _bodies2D[last];
+        _bodies2D[i]._slot = i;
+        _bodies2D[last] = null!;
+        rb._system = null;
+        rb._slot = -1;
+    }
+
+    // Layer matrix ---------------------------------------------------------------------------------------
+
+    public void IgnoreLayerCollision(int layer1, int layer2, bool ignore)
+    {
+        CheckLayer(layer1);
+        CheckLayer(layer2);
+        if (ignore)
+        {
+            _ignoreLayers[layer1] |= 1u << layer2;
+            _ignoreLayers[layer2] |= 1u << layer1;
+        }
+        else
+        {
+            _ignoreLayers[layer1] &= ~(1u << layer2);
+            _ignoreLayers[layer2] &= ~(1u << layer1);
+        }
+    }
+
+    public bool GetIgnoreLayerCollision(int layer1, int layer2)
+    {
+        CheckLayer(layer1);
+        CheckLayer(layer2);
+        return (_ignoreLayers[layer1] & (1u << layer2)) != 0;
+    }
+
+    static void CheckLayer(int layer)
+    {
+        if (layer < 0 || layer > 31) throw new ArgumentOutOfRangeException(nameof(layer), "A layer is 0 to 31.");
+    }
+
+    // The step -------------------------------------------------------------------------------------------
+
+    public override void OnFixedStep() => Step(Time.fixedDeltaTime);
+
+    public override void OnShutdown()
+    {
+        _contacts.Clear();
+        _enters.Clear();
+        _exits.Clear();
+        if (s_system == this)
+        {
+            s_system = null;
+            s_world = null;
+        }
+    }
+
+    /// <summary>One physics step of <paramref name="dt"/> seconds.</summary>
+    internal void Step(float dt)
+    {
+        Integrate(dt);
+        FindContacts();
+        Deliver();
+    }
+
+    void Integrate(float dt)
+    {
+        var g = gravity;
+        for (int i = 0; i < _bodyCount; i++)
+        {
+            var rb = _bodies[i];
+            if (rb.isParticipating) rb.Integrate(dt, g);
+        }
+        var g2 = gravity2D;
+        for (int i = 0; i < _body2DCount; i++)
+        {
+            var rb = _bodies2D[i];
+            if (rb.isParticipating) rb.Integrate(dt, g2);
+        }
+    }
+
+    void FindContacts()
+    {
+        int stamp = ++_stepStamp;
+        Gather();
+        _grid.Build(_parts, _triggers, _triggerCount);
+        var visitor = new PairVisitor { system = this, stamp = stamp };
+        for (int i = 0; i < _partCount; i++)
+        {
+            visitor.querier = i;
+            ref var p = ref _parts[i];
+            _grid.Query(p.lo, p.hi, _triggers, _triggerCount, ref visitor);
+        }
+        _contacts.Sweep(stamp, _exits);
+        // The step's shapes hold references to colliders; drop them so destroyed objects can be collected.
+        for (int i = 0; i < _partCount; i++)
+        {
+            _parts[i].collider = null!;
+            _parts[i].body = null;
+        }
+    }
+
+    void Gather()
+    {
+        if (_parts.Length < _colliderCount)
+        {
+            int size = _parts.Length;
+            while (size < _colliderCount) size *= 2;
+            _parts = new Participant[size];
+        }
+        _partCount = 0;
+        _triggerCount = 0;
+        for (int i = 0; i < _colliderCount; i++)
+        {
+            var c = _colliders[i];
+            if (!c.isParticipating) continue;
+            ref var p = ref _parts[_partCount];
+            p.collider = c;
+            p.id = c._id;
+            p.body = c.attachedRigidbody;
+            c.GetWorldShape(out p.shape);
+            p.shape.GetAabb(out p.lo, out p.hi);
+            p.layer = c._gameObject!.layer;
+            p.epoch = c.epoch;
+            p.trigger = c.isTrigger;
+            if (p.trigger)
+            {
+                if (_triggerCount == _triggers.Length) Array.Resize(ref _triggers, _triggerCount * 2);
+                _triggers[_triggerCount++] = _partCount;
+            }
+            _partCount++;
+        }
+    }
+
+    /// <summary>Tests one querying collider against each candidate trigger of the grid.</summary>
+    struct PairVisitor : ITriggerVisitor
+    {
+        public PhysicsSystem system;
+        public int querier;
+        public int stamp;
+
+        public void Visit(int t)
+        {
+            var parts = system._parts;
+            ref var p = ref parts[querier];
+            if (t == querier) return;
+            ref var q = ref parts[t];
+            // A trigger meets another trigger from both sides; count the pair once.
+            if (p.trigger && t < querier) return;
+            if (p.body is null && q.body is null) return;
+            if (p.body is not null && ReferenceEquals(p.body, q.body)) return;
+            if ((system._ignoreLayers[p.layer] & (1u << q.layer)) != 0) return;
+            if (p.lo.X > q.hi.X || p.hi.X < q.lo.X || p.lo.Y > q.hi.Y || p.hi.Y < q.lo.Y || p.lo.Z > q.hi.Z || p.hi.Z < q.lo.Z) return;
+            if (!WorldShape.Overlaps(p.shape, q.shape)) return;
+            if (system._contacts.Touch(p.collider, p.id, p.epoch, q.collider, q.id, q.epoch, stamp, out var begun)) system._enters.Add(begun);
+        }
+    }
+
+    // Reporting ------------------------------------------------------------------------------------------
+
+    /// <summary>Ends first, then begins; a contact whose side was switched off by an earlier callback is skipped.</summary>
+    void Deliver()
+    {
+        for (int i = 0; i < _exits.Count; i++) Report(_exits[i], enter: false);
+        for (int i = 0; i < _enters.Count; i++) Report(_enters[i], enter: true);
+        _exits.Clear();
+        _enters.Clear();
+    }
+
+    void Report(in Contact c, bool enter)
+    {
+        if (!c.StillValid()) return;
+        ReportSide(c, c.a, c.b, enter);
+        if (!c.StillValid()) return;
+        ReportSide(c, c.b, c.a, enter);
+    }
+
+    void ReportSide(in Contact c, Collider self, Collider other, bool enter)
+    {
+        var go = self._gameObject!;
+        ReportTo(c, go, other, enter);
+        var rb = self.attachedRigidbody;
+        if (rb is not null && rb._gameObject != go && c.StillValid()) ReportTo(c, rb._gameObject!, other, enter);
+    }
+
+    void ReportTo(in Contact c, GameObject go, Collider other, bool enter)
+    {
+        var hook = enter ? Hooks.TriggerEnter : Hooks.TriggerExit;
+        var receivers = _receivers;
+        receivers.Clear();
+        var components = go._components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour b && b.HasHook(hook)) receivers.Add(b);
+        // As on the phone engine, a disabled behaviour on an active object still hears its contacts.
+        for (int i = 0; i < receivers.Count; i++)
+        {
+            var b = receivers[i];
+            if (!b._alive || !b._awoken || !go._activeInHierarchy) continue;
+            if (!c.StillValid()) break;
+            try
+            {
+                if (enter) b.InvokeTriggerEnter(other);
+                else b.InvokeTriggerExit(other);
+            }
+            catch (Exception e)
+            {
+                World.ReportException(e);
+            }
+        }
+        receivers.Clear();
+    }
+}

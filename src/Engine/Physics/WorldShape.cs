@@ -1,0 +1,133 @@
+namespace Engine.Physics;
+
+internal enum ShapeKind : byte { Sphere, Capsule, Box }
+
+/// <summary>
+/// A collider's shape in world space. Spheres use <see cref="a"/> and <see cref="radius"/>; capsules the segment
+/// <see cref="a"/>–<see cref="b"/> and <see cref="radius"/>; boxes the centre <see cref="a"/>, the half-extents
+/// <see cref="half"/> and the orientation <see cref="rotation"/>.
+/// </summary>
+internal struct WorldShape
+{
+    public ShapeKind kind;
+    public Vector3 a, b, half;
+    public float radius;
+    public Quaternion rotation;
+
+    public static WorldShape Sphere(Vector3 centre, float radius) => new() { kind = ShapeKind.Sphere, a = centre, b = centre, radius = radius, rotation = Quaternion.Identity };
+
+    public static WorldShape Capsule(Vector3 p0, Vector3 p1, float radius) => new() { kind = ShapeKind.Capsule, a = p0, b = p1, radius = radius, rotation = Quaternion.Identity };
+
+    public static WorldShape Box(Vector3 centre, Vector3 half, Quaternion rotation) => new() { kind = ShapeKind.Box, a = centre, half = half, rotation = rotation };
+
+    public readonly void GetAabb(out Vector3 lo, out Vector3 hi)
+    {
+        if (kind == ShapeKind.Box)
+        {
+            // Extent of a turned box: the absolute rotation matrix applied to the half-extents.
+            var m = Matrix4x4.CreateFromQuaternion(rotation);
+            var e = new Vector3(
+                MathF.Abs(m.M11) * half.X + MathF.Abs(m.M21) * half.Y + MathF.Abs(m.M31) * half.Z,
+                MathF.Abs(m.M12) * half.X + MathF.Abs(m.M22) * half.Y + MathF.Abs(m.M32) * half.Z,
+                MathF.Abs(m.M13) * half.X + MathF.Abs(m.M23) * half.Y + MathF.Abs(m.M33) * half.Z);
+            lo = a - e;
+            hi = a + e;
+            return;
+        }
+        var r = new Vector3(radius);
+        lo = Vector3.Min(a, b) - r;
+        hi = Vector3.Max(a, b) + r;
+    }
+
+    /// <summary>The shape's point nearest to <paramref name="p"/>; <paramref name="p"/> itself when inside.</summary>
+    public readonly Vector3 ClosestPoint(Vector3 p)
+    {
+        switch (kind)
+        {
+            case ShapeKind.Box:
+                return ClosestOnBox(p);
+            default:
+                var onCore = kind == ShapeKind.Sphere ? a : Geometry.ClosestOnSegment(p, a, b);
+                var d = p - onCore;
+                float len = d.Length();
+                return len <= radius ? p : onCore + d * (radius / len);
+        }
+    }
+
+    /// <summary>Distance from <paramref name="p"/> to the shape; 0 inside.</summary>
+    public readonly float Distance(Vector3 p) => Vector3.Distance(p, ClosestPoint(p));
+
+    readonly Vector3 ClosestOnBox(Vector3 p)
+    {
+        var inv = Quaternion.Conjugate(rotation);
+        var local = Vector3.Transform(p - a, inv);
+        var clamped = Vector3.Clamp(local, -half, half);
+        return a + Vector3.Transform(clamped, rotation);
+    }
+
+    // Overlap ------------------------------------------------------------------------------------------
+
+    public static bool Overlaps(in WorldShape x, in WorldShape y)
+    {
+        if (x.kind == ShapeKind.Box && y.kind == ShapeKind.Box) return Geometry.BoxBox(x, y);
+        if (x.kind == ShapeKind.Box) return RoundVsBox(y, x);
+        if (y.kind == ShapeKind.Box) return RoundVsBox(x, y);
+        float r = x.radius + y.radius;
+        return Geometry.SegmentSegmentDistanceSq(x.a, x.b, y.a, y.b) <= r * r;
+    }
+
+    /// <summary>A sphere or capsule against a box.</summary>
+    static bool RoundVsBox(in WorldShape round, in WorldShape box)
+    {
+        if (round.kind == ShapeKind.Sphere)
+            return Vector3.DistanceSquared(round.a, box.ClosestOnBox(round.a)) <= round.radius * round.radius;
+        return Geometry.SegmentBoxDistance(round.a, round.b, box) <= round.radius;
+    }
+
+    // Casts --------------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// First contact of a sphere of radius <paramref name="sweepRadius"/> moved from <paramref name="origin"/> along
+    /// the unit <paramref name="dir"/> (radius 0 is a ray). Starting inside does not count as a hit here.
+    /// </summary>
+    public readonly bool Sweep(Vector3 origin, Vector3 dir, float sweepRadius, float maxDistance, out float distance, out Vector3 normal)
+    {
+        distance = 0f;
+        normal = -dir;
+        switch (kind)
+        {
+            case ShapeKind.Sphere:
+                if (!Geometry.RaySphere(origin, dir, a, radius + sweepRadius, out distance)) return false;
+                break;
+            case ShapeKind.Capsule:
+                if (!Geometry.RayCapsule(origin, dir, a, b, radius + sweepRadius, out distance)) return false;
+                break;
+            default:
+                if (sweepRadius <= 0f)
+                {
+                    if (!Geometry.RayBox(origin, dir, this, out distance)) return false;
+                }
+                else if (!Geometry.AdvanceTo(this, origin, dir, sweepRadius, maxDistance, out distance)) return false;
+                break;
+        }
+        if (distance > maxDistance) return false;
+        var centre = origin + dir * distance;
+        var surface = ClosestPoint(centre);
+        var n = centre - surface;
+        float len = n.Length();
+        if (len > 1e-6f) normal = n / len;
+        else if (kind != ShapeKind.Box) normal = Vector3.Normalize(centre - (kind == ShapeKind.Sphere ? a : Geometry.ClosestOnSegment(centre, a, b)));
+        return true;
+    }
+
+    public readonly bool Raycast(Vector3 origin, Vector3 dir, float maxDistance, out float distance, out Vector3 normal)
+    {
+        if (Distance(origin) <= 0f)
+        {
+            distance = 0f;
+            normal = default;
+            return false;
+        }
+        return Sweep(origin, dir, 0f, maxDistance, out distance, out normal);
+    }
+}

@@ -1,0 +1,7 @@
+namespace Game;
+
+// The numbers are stored in scenes and templates (designer-set _type fields): never renumber.
+public enum BoosterType
+{
+    AutoClick = 0,
+}

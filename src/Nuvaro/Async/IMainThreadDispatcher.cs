@@ -1,0 +1,7 @@
+namespace Nuvaro;
+
+public interface IMainThreadDispatcher
+{
+    void Init();
+    void Enqueue(Action action);
+}

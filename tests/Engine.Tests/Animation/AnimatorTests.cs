@@ -1,0 +1,232 @@
+using Engine.Animation;
+using Engine.Physics;
+using Engine.Tests.Physics;
+using Xunit;
+
+namespace Engine.Tests.Animation;
+
+/// <summary>Counts the animation events that reach it.</summary>
+public sealed class EventLog : Behaviour
+{
+    public readonly List<string> calls = new();
+
+    void Hit() => calls.Add("Hit@" + Time.time.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture));
+    void Power(float value) => calls.Add("Power " + value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    public void Shoot() => calls.Add("Shoot");
+}
+
+public class AnimatorTests
+{
+    static readonly int s_time = Animator.StringToHash("Time");
+    static readonly int s_shoot = Animator.StringToHash("Shoot");
+
+    /// <summary>A hammer: the head drops from y 3 to y 0 as "Time" goes from 0 to 1.</summary>
+    static AnimatorController Hammer(out AnimationClip stroke)
+    {
+        stroke = new AnimationClip("HammerStroke");
+        stroke.AddCurve(ClipCurve.Linear("Arm/Head", AnimatedProperty.PositionY, (0f, 3f), (0.5f, 0f)));
+        stroke.AddCurve(ClipCurve.Linear("Arm", AnimatedProperty.RotationX, (0f, 0f), (0.5f, 90f)));
+        var controller = new AnimatorController("Hammer").AddParameter("Time", AnimatorControllerParameterType.Float);
+        controller.AddLayer().AddState("Stroke", stroke).timeParameter = "Time";
+        return controller;
+    }
+
+    [Fact]
+    public void An_animator_scrubbed_by_a_float_moves_a_child_collider_that_then_triggers()
+    {
+        using var w = new PhysicsWorld();
+        var trap = new GameObject("hammer");
+        var arm = new GameObject("Arm");
+        arm.transform.SetParent(trap.transform);
+        var head = PhysicsWorld.Zone<BoxCollider>("Head", new Vector3(0f, 3f, 0f));
+        head.go.transform.SetParent(arm.transform, false);
+        var animator = trap.AddComponent<Animator>();
+        animator.runtimeAnimatorController = Hammer(out _);
+        var enemy = PhysicsWorld.Body("enemy", Vector3.Zero, Vector3.Zero);
+
+        animator.SetFloat(s_time, 0f);
+        w.Steps(3);
+        Assert.Equal(3f, head.go.transform.localPosition.Y, 4);
+        Assert.Empty(enemy.log.calls);
+
+        animator.SetFloat(s_time, 1f); // the end of the stroke: the head is down
+        w.Steps(2);
+        Assert.Equal(0f, head.go.transform.localPosition.Y, 4);
+        Assert.Equal(90f, arm.transform.localEulerAngles.X, 2);
+        Assert.Equal(new[] { "enter" }, enemy.log.calls.Select(c => c.kind));
+        Assert.Same(head.collider, enemy.log.calls[0].other);
+
+        animator.SetFloat("Time", 0.2f); // 0.1 s into the stroke: the head is back up at y 2.4
+        w.Steps(2);
+        Assert.Equal(2.4f, head.go.transform.localPosition.Y, 3);
+        Assert.Equal(new[] { "enter", "exit" }, enemy.log.calls.Select(c => c.kind));
+        Assert.Equal(0.2f, animator.GetCurrentAnimatorStateInfo(0).normalizedTime, 5);
+    }
+
+    [Fact]
+    public void An_animation_event_calls_its_method_once_per_pass()
+    {
+        using var w = new PhysicsWorld();
+        var clip = new AnimationClip("Spin");
+        clip.AddCurve(ClipCurve.Linear("", AnimatedProperty.RotationY, (0f, 0f), (1f, 360f)));
+        clip.AddEvent(new AnimationEvent(0.5f, "Hit"));
+        clip.AddEvent(new AnimationEvent(0f, "Power") { floatParameter = 2.5f });
+        var controller = new AnimatorController("Spinner");
+        controller.AddLayer().AddState("Spin", clip, loop: true);
+        var go = new GameObject("spinner");
+        var log = go.AddComponent<EventLog>();
+        go.AddComponent<Animator>().runtimeAnimatorController = controller;
+
+        w.host.StepFrames(95, 1f / 32f); // 2.97 s: three passes (frame times exact in binary)
+        Assert.Equal(new[] { "Power 2.5", "Hit@0.5", "Power 2.5", "Hit@1.5", "Power 2.5", "Hit@2.5" }, log.calls);
+
+        // A long frame skips nothing and keeps the order of time: 2.2 s cover 1.0 to 3.2 of the clip's clock.
+        log.calls.Clear();
+        Time.maximumDeltaTime = 5f;
+        w.host.Step(2.2f);
+        Assert.Equal(new[] { "Power 2.5", "Hit@5.2", "Power 2.5", "Hit@5.2", "Power 2.5" }, log.calls);
+    }
+
+    [Fact]
+    public void A_trigger_fires_a_one_shot_whose_event_shoots_once_and_then_returns_to_idle()
+    {
+        using var w = new PhysicsWorld();
+        var shoot = new AnimationClip("CannonShoot");
+        shoot.AddCurve(ClipCurve.Linear("Barrel", AnimatedProperty.PositionZ, (0f, 0f), (0.1f, -0.3f), (0.4f, 0f)));
+        shoot.AddEvent(new AnimationEvent(0.1f, "Shoot"));
+        var idle = new AnimationClip("CannonIdle");
+        idle.AddCurve(ClipCurve.Linear("Barrel", AnimatedProperty.PositionZ, (0f, 0f), (1f, 0f)));
+        var controller = new AnimatorController("Cannon").AddParameter("Shoot", AnimatorControllerParameterType.Trigger);
+        var layer = controller.AddLayer();
+        layer.AddState("Idle", idle, loop: true);
+        layer.AddState("Shoot", shoot).AddTransition("Idle", hasExitTime: true, exitTime: 1f);
+        layer.AddAnyStateTransition("Shoot").When(AnimatorConditionMode.If, "Shoot");
+
+        var cannon = new GameObject("cannon");
+        new GameObject("Barrel").transform.SetParent(cannon.transform);
+        var log = cannon.AddComponent<EventLog>();
+        var animator = cannon.AddComponent<Animator>();
+        animator.runtimeAnimatorController = controller;
+
+        Assert.Equal(new[] { "CannonIdle", "CannonShoot" }, controller.animationClips.Select(c => c.name));
+        Assert.Equal(0.4f, controller.animationClips[1].length);
+
+        w.host.StepFrames(5, 0.02f);
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
+        animator.ResetTrigger(s_shoot);
+        animator.SetTrigger(s_shoot);
+        w.host.StepFrames(1, 0.02f);
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Base Layer.Shoot"));
+        w.host.StepFrames(10, 0.02f);
+        Assert.Equal(new[] { "Shoot" }, log.calls);
+        w.host.StepFrames(20, 0.02f);
+        var info = animator.GetCurrentAnimatorStateInfo(0);
+        Assert.True(info.IsName("Idle"));
+        Assert.Equal(new[] { "Shoot" }, log.calls);
+
+        // A trigger reset before the animator sees it fires nothing.
+        animator.SetTrigger("Shoot");
+        animator.ResetTrigger("Shoot");
+        w.host.StepFrames(30, 0.02f);
+        Assert.Equal(new[] { "Shoot" }, log.calls);
+    }
+
+    [Fact]
+    public void Play_speed_and_update_mode()
+    {
+        using var w = new PhysicsWorld();
+        var clip = new AnimationClip("Slide");
+        clip.AddCurve(ClipCurve.Linear("", AnimatedProperty.PositionX, (0f, 0f), (2f, 10f)));
+        var controller = new AnimatorController("Slider").AddParameter("Fast", AnimatorControllerParameterType.Bool);
+        var layer = controller.AddLayer();
+        layer.AddState("Rest", null);
+        layer.AddState("Slide", clip);
+        var go = new GameObject("slider");
+        var animator = go.AddComponent<Animator>();
+        animator.runtimeAnimatorController = controller;
+
+        animator.Play("Slide", 0, 0.25f);
+        w.host.StepFrames(1, 0.1f);
+        Assert.Equal(3f, go.transform.position.X, 4); // 0.25 × 2 s + 0.1 s = 0.6 s of 2 s
+
+        animator.speed = 2f;
+        w.host.StepFrames(1, 0.1f);
+        Assert.Equal(4f, go.transform.position.X, 4);
+
+        Time.timeScale = 0f;
+        w.host.StepFrames(1, 0.1f);
+        Assert.Equal(4f, go.transform.position.X, 4);
+        animator.updateMode = AnimatorUpdateMode.UnscaledTime;
+        w.host.StepFrames(1, 0.1f);
+        Assert.Equal(5f, go.transform.position.X, 4);
+
+        w.host.StepFrames(20, 0.1f); // a one-shot holds its last pose
+        Assert.Equal(10f, go.transform.position.X, 4);
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).normalizedTime > 1f);
+        Assert.True(animator.HasState(0, Animator.StringToHash("Rest")));
+        Assert.False(animator.GetBool("Fast"));
+    }
+
+    [Fact]
+    public void Int_and_bool_conditions_pick_the_state_whose_clip_scales_and_switches_children()
+    {
+        using var w = new PhysicsWorld();
+        var grow = new AnimationClip("Grow");
+        grow.AddCurve(ClipCurve.Linear("Blade", AnimatedProperty.ScaleX, (0f, 1f), (1f, 3f)));
+        grow.AddCurve(new ClipCurve("Spark", AnimatedProperty.Active, new ClipKey(0f, 0f), new ClipKey(0.5f, 0f, 0f, float.PositiveInfinity), new ClipKey(0.5f, 1f, float.PositiveInfinity, 0f), new ClipKey(1f, 1f)));
+        var hide = new AnimationClip("Hide");
+        hide.AddCurve(ClipCurve.Linear("Spark", AnimatedProperty.Active, (0f, 0f), (1f, 0f)));
+        var controller = new AnimatorController("Blade")
+            .AddParameter("Level", AnimatorControllerParameterType.Int)
+            .AddParameter("Hidden", AnimatorControllerParameterType.Bool);
+        var layer = controller.AddLayer();
+        layer.defaultState = "Idle";
+        layer.AddState("Grow", grow, loop: false).AddTransition("Idle").When(AnimatorConditionMode.Less, "Level", 1f);
+        layer.AddState("Hide", hide, loop: true).AddTransition("Idle").When(AnimatorConditionMode.IfNot, "Hidden");
+        var idle = layer.AddState("Idle");
+        idle.AddTransition("Grow").When(AnimatorConditionMode.Greater, "Level", 2f).When(AnimatorConditionMode.IfNot, "Hidden");
+        idle.AddTransition("Hide").When(AnimatorConditionMode.If, "Hidden");
+
+        var trap = new GameObject("trap");
+        var blade = new GameObject("Blade");
+        blade.transform.SetParent(trap.transform);
+        var spark = new GameObject("Spark");
+        spark.transform.SetParent(trap.transform);
+        var animator = trap.AddComponent<Animator>();
+        animator.runtimeAnimatorController = controller;
+
+        animator.SetInteger("Level", 2);
+        w.host.StepFrames(3, 0.1f);
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
+        animator.SetInteger("Level", 3);
+        w.host.StepFrames(1, 0.1f);
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Grow"));
+        w.host.StepFrames(4, 0.1f); // 0.4 s in: wider, spark still off
+        Assert.Equal(1.8f, blade.transform.localScale.X, 4);
+        Assert.False(spark.activeSelf);
+        w.host.StepFrames(2, 0.1f);
+        Assert.True(spark.activeSelf);
+
+        animator.SetBool("Hidden", true);
+        animator.SetInteger("Level", 0);
+        w.host.StepFrames(3, 0.1f); // Grow → Idle → Hide, one transition per update
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Hide"));
+        Assert.False(spark.activeSelf);
+        Assert.Equal(0, animator.GetInteger("Level"));
+        Assert.True(animator.GetBool("Hidden"));
+    }
+
+    [Fact]
+    public void Curves_interpolate_hold_and_step()
+    {
+        var smooth = new ClipCurve("", AnimatedProperty.PositionX, new ClipKey(0f, 0f), new ClipKey(1f, 1f));
+        Assert.Equal(0.5f, smooth.Evaluate(0.5f), 5);
+        Assert.Equal(0.104f, smooth.Evaluate(0.2f), 3); // flat tangents ease in: 3s² − 2s³
+        Assert.Equal(0f, smooth.Evaluate(-1f));
+        Assert.Equal(1f, smooth.Evaluate(2f));
+        var step = new ClipCurve("", AnimatedProperty.Active, new ClipKey(0f, 1f, 0f, float.PositiveInfinity), new ClipKey(1f, 0f, float.PositiveInfinity, 0f));
+        Assert.Equal(1f, step.Evaluate(0.99f));
+        Assert.Equal(0f, step.Evaluate(1f));
+        Assert.NotEqual(Animator.StringToHash("Time"), Animator.StringToHash("time"));
+    }
+}

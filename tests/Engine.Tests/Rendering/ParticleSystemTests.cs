@@ -1,0 +1,174 @@
+using Engine.Rendering;
+using Xunit;
+
+namespace Engine.Tests.Rendering;
+
+public class ParticleSystemTests
+{
+    const float Frame = 0.02f;
+
+    static ParticleSystem Make(Action<ParticleSystem>? setup = null)
+    {
+        var go = new GameObject("Particles");
+        go.SetActive(false);
+        var ps = go.AddComponent<ParticleSystem>();
+        go.AddComponent<ParticleSystemRenderer>();
+        ps.startLifetime = 10f;
+        ps.rateOverTime = 10f;
+        setup?.Invoke(ps);
+        go.SetActive(true);
+        return ps;
+    }
+
+    [Fact]
+    public void EmitsAtItsRateAndFiresBurstsOncePerCycle()
+    {
+        using var scene = new RenderTestScene();
+        var ps = Make(p =>
+        {
+            p.duration = 2f;
+            p.bursts.Add(new ParticleSystem.Burst(0.5f, 30));
+        });
+
+        scene.host.StepFrames(50, Frame);
+        Assert.Equal(10 + 30, ps.particleCount);
+        scene.host.StepFrames(50, Frame);
+        Assert.Equal(20 + 30, ps.particleCount);
+        // The next cycle starts at 2 s; its burst fires again at 2.5 s.
+        scene.host.StepFrames(26, Frame);
+        Assert.Equal(25 + 60, ps.particleCount);
+    }
+
+    [Fact]
+    public void EmissionOffKeepsTheLiveParticlesUntilTheirLifetimeEnds()
+    {
+        using var scene = new RenderTestScene();
+        var ps = Make(p => p.startLifetime = 1f);
+        scene.host.StepFrames(25, Frame);
+        int live = ps.particleCount;
+        Assert.Equal(5, live);
+
+        var emission = ps.emission;
+        emission.enabled = false;
+        Assert.False(ps.isEmitting);
+        scene.host.StepFrames(10, Frame);
+        Assert.Equal(live, ps.particleCount);
+        scene.host.StepFrames(45, Frame);
+        Assert.Equal(0, ps.particleCount);
+        Assert.True(ps.isPlaying);
+
+        emission.enabled = true;
+        scene.host.StepFrames(10, Frame);
+        Assert.Equal(2, ps.particleCount);
+    }
+
+    [Fact]
+    public void StopKeepsParticlesClearRemovesThemPlayResumes()
+    {
+        using var scene = new RenderTestScene();
+        var ps = Make();
+        scene.host.StepFrames(50, Frame);
+        ps.Stop();
+        scene.host.StepFrames(50, Frame);
+        Assert.Equal(10, ps.particleCount);
+        Assert.False(ps.isPlaying);
+        Assert.False(ps.isStopped);
+
+        ps.Clear();
+        Assert.Equal(0, ps.particleCount);
+        Assert.True(ps.isStopped);
+        ps.Play();
+        scene.host.StepFrames(50, Frame);
+        Assert.Equal(10, ps.particleCount);
+    }
+
+    [Fact]
+    public void ANonLoopingSystemStopsAtTheEndOfItsDuration()
+    {
+        using var scene = new RenderTestScene();
+        var ps = Make(p =>
+        {
+            p.loop = false;
+            p.duration = 1f;
+            p.startLifetime = 0.5f;
+        });
+        scene.host.StepFrames(51, Frame);
+        Assert.False(ps.isPlaying);
+        Assert.True(ps.particleCount > 0);
+        scene.host.StepFrames(30, Frame);
+        Assert.True(ps.isStopped);
+    }
+
+    [Fact]
+    public void ReactivationRestartsAPlayOnAwakeSystem()
+    {
+        using var scene = new RenderTestScene();
+        var ps = Make(p => p.bursts.Add(new ParticleSystem.Burst(0f, 20)));
+        Step(scene, 1);
+        Assert.Equal(20, ps.particleCount);
+
+        ps.gameObject.SetActive(false);
+        scene.host.StepFrames(10, Frame);
+        Assert.Equal(20, ps.particleCount);
+        ps.gameObject.SetActive(true);
+        Step(scene, 1);
+        Assert.Equal(20, ps.particleCount);
+        Assert.Equal(Frame, ps.time, 5);
+    }
+
+    static void Step(RenderTestScene scene, int frames) => scene.host.StepFrames(frames, Frame);
+
+    [Fact]
+    public void MaxParticlesCapsTheCount()
+    {
+        using var scene = new RenderTestScene();
+        var ps = Make(p =>
+        {
+            p.maxParticles = 25;
+            p.bursts.Add(new ParticleSystem.Burst(0f, 100));
+        });
+        scene.host.StepFrames(5, Frame);
+        Assert.Equal(25, ps.particleCount);
+    }
+
+    [Fact]
+    public void GravityAndColourOverLifetimeShapeEachParticle()
+    {
+        using var scene = new RenderTestScene();
+        var ps = Make(p =>
+        {
+            p.playOnAwake = false;
+            p.startSpeed = 0f;
+            p.shapeRadius = 0f;
+            p.gravityModifier = 1f;
+            p.startLifetime = 2f;
+            p.startColor = new Color(1f, 0.5f, 0f, 1f);
+            p.colorOverLifetimeEnabled = true;
+            p.colorOverLifetimeEnd = new Color(1f, 1f, 1f, 0f);
+        });
+        ps.Emit(1);
+        scene.host.StepFrames(50, Frame);
+
+        var particle = ps.particles[0];
+        Assert.Equal(-9.81f, particle.velocity.Y, 3);
+        Assert.True(particle.position.Y < -4.5f);
+        var colour = ps.ColorOf(particle);
+        Assert.Equal(0.5f, colour.g, 3);
+        Assert.Equal(0.5f, colour.a, 3);
+    }
+
+    [Fact]
+    public void WorldSpaceParticlesStayBehindAMovingEmitter()
+    {
+        using var scene = new RenderTestScene();
+        var local = Make(p => { p.playOnAwake = false; p.startSpeed = 0f; p.shapeRadius = 0f; });
+        var world = Make(p => { p.playOnAwake = false; p.startSpeed = 0f; p.shapeRadius = 0f; p.simulationSpace = ParticleSystemSimulationSpace.World; });
+        local.Emit(1);
+        world.Emit(1);
+        local.transform.position = world.transform.position = new Vector3(5f, 0f, 0f);
+        scene.host.Step(Frame);
+
+        Assert.Equal(5f, local.GetComponent<ParticleSystemRenderer>()!.bounds.center.X, 4);
+        Assert.Equal(0f, world.GetComponent<ParticleSystemRenderer>()!.bounds.center.X, 4);
+    }
+}

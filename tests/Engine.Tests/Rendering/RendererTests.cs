@@ -1,0 +1,112 @@
+using Engine.Rendering;
+using Xunit;
+
+namespace Engine.Tests.Rendering;
+
+public class RendererTests
+{
+    [Fact]
+    public void MaterialGivesTheRendererItsOwnCopyOnce()
+    {
+        using var scene = new RenderTestScene();
+        var shared = new Material(ShaderKind.Lit) { color = Color.red, name = "Enemy" };
+        var a = new GameObject("A").AddComponent<SkinnedMeshRenderer>();
+        var b = new GameObject("B").AddComponent<SkinnedMeshRenderer>();
+        a.sharedMaterial = b.sharedMaterial = shared;
+
+        var own = a.material!;
+        own.color = Color.white;
+
+        Assert.NotSame(shared, own);
+        Assert.Same(own, a.material);
+        Assert.Same(own, a.sharedMaterial);
+        Assert.Equal(Color.red, shared.color);
+        Assert.Same(shared, b.sharedMaterial);
+
+        // Putting a shared material back (the end of a hit flash) means the next read copies afresh.
+        a.sharedMaterial = shared;
+        Assert.NotSame(own, a.material);
+        Assert.Equal(Color.red, a.material!.color);
+    }
+
+    [Fact]
+    public void AssigningMaterialUsesItAsTheOwnCopy()
+    {
+        using var scene = new RenderTestScene();
+        var renderer = new GameObject("Fog").AddComponent<MeshRenderer>();
+        var fog = new Material(ShaderKind.Transparent);
+        renderer.material = fog;
+        Assert.Same(fog, renderer.material);
+        Assert.Same(fog, renderer.sharedMaterial);
+    }
+
+    [Fact]
+    public void MaterialCopyConstructorCopiesEveryProperty()
+    {
+        var texture = new Texture2D(2, 2);
+        var source = new Material(ShaderKind.Greyscale) { color = new Color(0.1f, 0.2f, 0.3f, 0.4f), mainTexture = texture, name = "Hit" };
+        var copy = new Material(source);
+        Assert.Equal(source.color, copy.color);
+        Assert.Equal(ShaderKind.Greyscale, copy.shaderKind);
+        Assert.Same(texture, copy.mainTexture);
+        Assert.Equal("Hit", copy.name);
+    }
+
+    [Fact]
+    public void OnlyEnabledRenderersOnActiveObjectsAreVisible()
+    {
+        using var scene = new RenderTestScene();
+        var root = new GameObject("Root");
+        var child = GameObject.CreatePrimitive(PrimitiveType.Sphere);
+        child.transform.SetParent(root.transform);
+        var renderer = child.GetComponent<MeshRenderer>()!;
+
+        Assert.True(renderer.isVisible);
+        root.SetActive(false);
+        Assert.False(renderer.isVisible);
+        root.SetActive(true);
+        renderer.enabled = false;
+        Assert.False(renderer.isVisible);
+    }
+
+    [Fact]
+    public void TheRegistryDropsDestroyedAndRemovedEntries()
+    {
+        using var scene = new RenderTestScene();
+        var registry = RenderSystem.current!;
+        var objects = new GameObject[4];
+        for (int i = 0; i < objects.Length; i++) objects[i] = GameObject.CreatePrimitive(PrimitiveType.Cube);
+        var lightObject = new GameObject("Sun");
+        lightObject.AddComponent<Light>();
+        Assert.Equal(4, registry.renderers.Count);
+        Assert.Single(registry.lights);
+
+        EngineObject.DestroyImmediate(objects[0]);
+        EngineObject.Destroy(objects[2].GetComponent<MeshRenderer>());
+        EngineObject.DestroyImmediate(lightObject);
+        scene.host.Step(0.02f);
+
+        Assert.Equal(2, registry.renderers.Count);
+        Assert.Contains(objects[1].GetComponent<MeshRenderer>(), registry.renderers);
+        Assert.Contains(objects[3].GetComponent<MeshRenderer>(), registry.renderers);
+        Assert.Empty(registry.lights);
+        // Indices stay right after swap-removal: removing the rest empties the list.
+        EngineObject.DestroyImmediate(objects[3]);
+        EngineObject.DestroyImmediate(objects[1]);
+        Assert.Empty(registry.renderers);
+    }
+
+    [Fact]
+    public void ASunIsTheFirstEnabledDirectionalLight()
+    {
+        using var scene = new RenderTestScene();
+        Assert.Null(RenderSettings.sun);
+        var first = new GameObject("A").AddComponent<Light>();
+        var second = new GameObject("B").AddComponent<Light>();
+        Assert.Same(first, RenderSettings.sun);
+        first.enabled = false;
+        Assert.Same(second, RenderSettings.sun);
+        RenderSettings.ambientLight = Color.gray;
+        Assert.Equal(Color.gray, RenderSettings.ambientLight);
+    }
+}

@@ -1,0 +1,43 @@
+using Engine.Hosting;
+using Engine.SceneManagement;
+
+namespace Game.Tests;
+
+/// <summary>A headless world for one test, with its own data folder and a log that the test can read.</summary>
+public sealed class TestWorld : IDisposable
+{
+    public readonly HeadlessHost host;
+    public readonly MemoryLogSink log = new();
+    public readonly string dataDir;
+    readonly ILogSink _previousSink;
+
+    public TestWorld(SceneList scenes, int seed = 1, bool isDebugBuild = true)
+    {
+        dataDir = Path.Combine(Path.GetTempPath(), "game-tests", Guid.NewGuid().ToString("N"));
+        _previousSink = Debug.sink;
+        Debug.sink = log;
+        host = new HeadlessHost(scenes, new WorldOptions
+        {
+            seed = seed,
+            settings = new AppSettings { dataPath = dataDir, isDebugBuild = isDebugBuild },
+        });
+        host.Start();
+    }
+
+    public TestWorld(Action<Scene>? build = null, int seed = 1) : this(new SceneList().Add("Test", build ?? (_ => { })), seed) { }
+
+    public World world => host.world;
+
+    public void Step(int frames = 1, float dt = 0.02f) => host.StepFrames(frames, dt);
+
+    /// <summary>Exceptions the engine reported (hooks and callbacks that failed).</summary>
+    public IEnumerable<string> exceptions => log.entries.Where(e => e.type == LogType.Exception).Select(e => e.message);
+
+    public void Dispose()
+    {
+        host.Dispose();
+        Debug.sink = _previousSink;
+        try { if (Directory.Exists(dataDir)) Directory.Delete(dataDir, true); }
+        catch (IOException) { }
+    }
+}
