@@ -21,7 +21,6 @@ internal sealed class UISystem : EngineSystem
     public static UISystem? current => World.current?.GetSystem<UISystem>();
 
     public PointerInput pointer { get; }
-    public World world => _world;
 
     public void Add(Canvas canvas)
     {
