@@ -92,6 +92,7 @@ public sealed class World : IDisposable
     /// <summary>The engine's own systems, in the order they run within each frame step.</summary>
     void CreateSystems()
     {
+        systems.Add(new Tweening.TweenSystem(this));
     }
 
     internal T? GetSystem<T>() where T : EngineSystem

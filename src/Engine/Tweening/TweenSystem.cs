@@ -1,0 +1,176 @@
+using System.Runtime.InteropServices;
+
+namespace Engine.Tweening;
+
+/// <summary>
+/// Runs the world's tweens: fixed-update tweens at each physics step, normal ones after Update, late ones after
+/// LateUpdate. A tween made in a frame first moves in the next frame, so it never spends time from before it
+/// existed, and one made inside a pass (from a callback) never runs in that pass.
+/// </summary>
+internal sealed class TweenSystem : EngineSystem
+{
+    static World? s_world;
+    static TweenSystem? s_system;
+
+    readonly World _world;
+    readonly List<TweenCore> _pending = new();
+    readonly List<TweenCore> _normal = new(), _late = new(), _fixed = new();
+
+    public TweenSystem(World world) => _world = world;
+
+    /// <summary>The current world's tween system; tweens are made and driven on the main thread only.</summary>
+    internal static TweenSystem Require()
+    {
+        var world = World.Require();
+        if (!world.mainThread.isMainThread)
+            throw new InvalidOperationException("Tweens belong to the main thread; post the call there first.");
+        if (world != s_world)
+        {
+            s_system = world.GetSystem<TweenSystem>() ?? throw new InvalidOperationException("The world has no tween system.");
+            s_world = world;
+        }
+        return s_system!;
+    }
+
+    /// <summary>A pooled tween object, set up and listed to play from the next frame.</summary>
+    internal T Spawn<T>(Ease defaultEase) where T : TweenCore, new()
+    {
+        var t = TweenPool<T>.Get();
+        t.Init(this, _world.time.frameCount, defaultEase);
+        t.listed = true;
+        _pending.Add(t);
+        return t;
+    }
+
+    /// <summary>Takes a tween that has just joined a sequence off the pending list (it is normally the last one).</summary>
+    internal void Unlist(TweenCore t)
+    {
+        if (!t.listed) return;
+        for (int i = _pending.Count - 1; i >= 0; i--)
+        {
+            if (_pending[i] != t) continue;
+            _pending.RemoveAt(i);
+            t.listed = false;
+            return;
+        }
+        // Still in an update list: that list drops it at its next pass.
+    }
+
+    internal int activeCount => _pending.Count + _normal.Count + _late.Count + _fixed.Count;
+
+    public override void OnFixedStep()
+    {
+        var t = _world.time;
+        Run(_fixed, UpdateType.Fixed, t.timeScale > 0f ? t.fixedDeltaTime : 0f, t.fixedDeltaTime);
+    }
+
+    public override void OnUpdate()
+    {
+        var t = _world.time;
+        Run(_normal, UpdateType.Normal, t.deltaTime, t.unscaledDeltaTime);
+    }
+
+    public override void OnLateUpdate()
+    {
+        var t = _world.time;
+        Run(_late, UpdateType.Late, t.deltaTime, t.unscaledDeltaTime);
+    }
+
+    void Run(List<TweenCore> list, UpdateType kind, float scaled, float unscaled)
+    {
+        DrainPending();
+        int frame = _world.time.frameCount;
+        var span = CollectionsMarshal.AsSpan(list);
+        int kept = 0;
+        for (int i = 0; i < span.Length; i++)
+        {
+            var t = span[i];
+            if (t.killed || t.parent is not null)
+            {
+                Drop(t);
+                continue;
+            }
+            if (t.updateType != kind)
+            {
+                _pending.Add(t);
+                continue;
+            }
+            if (t.target is { } target && !target.isAlive) t.Kill();
+            else if (t.isPlaying && t.createdFrame != frame) Step(t, scaled, unscaled);
+            if (t.killed)
+            {
+                Drop(t);
+                continue;
+            }
+            span[kept++] = t;
+        }
+        if (kept < list.Count) list.RemoveRange(kept, list.Count - kept);
+    }
+
+    static void Step(TweenCore t, float scaled, float unscaled)
+    {
+        try
+        {
+            t.Update(scaled, unscaled);
+        }
+        catch (Exception e)
+        {
+            // A failing setter ends its tween; the others go on.
+            World.ReportException(e);
+            t.Kill();
+        }
+    }
+
+    void DrainPending()
+    {
+        if (_pending.Count == 0) return;
+        foreach (var t in _pending)
+        {
+            if (t.killed || t.parent is not null) Drop(t);
+            else ListFor(t.updateType).Add(t);
+        }
+        _pending.Clear();
+    }
+
+    List<TweenCore> ListFor(UpdateType kind) => kind switch
+    {
+        UpdateType.Late => _late,
+        UpdateType.Fixed => _fixed,
+        _ => _normal,
+    };
+
+    static void Drop(TweenCore t)
+    {
+        t.listed = false;
+        if (t.orphaned || (t.killed && t.parent is null)) t.Recycle();
+    }
+
+    /// <summary>The world ends: every tween is dropped without callbacks.</summary>
+    public override void OnShutdown()
+    {
+        Clear(_pending);
+        Clear(_normal);
+        Clear(_late);
+        Clear(_fixed);
+        if (s_system == this)
+        {
+            s_system = null;
+            s_world = null;
+        }
+    }
+
+    static void Clear(List<TweenCore> list)
+    {
+        foreach (var t in list)
+        {
+            if (t.parent is not null && !t.orphaned)
+            {
+                t.listed = false;
+                continue;
+            }
+            if (!t.killed) t.MarkKilled();
+            Drop(t);
+        }
+        list.Clear();
+    }
+}
