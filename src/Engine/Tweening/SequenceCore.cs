@@ -241,7 +241,7 @@ internal sealed class SequenceCore : TweenCore
             if (item.tween is not { } child || child.killed) continue;
             child.MarkKilled();
             if (child is SequenceCore nested) nested.KillChildren();
-            child.onKill.Invoke();
+            child.setCallbacks?.kill.Invoke();
         }
     }
 

@@ -10,7 +10,7 @@ public static class TransformTweens
     {
         /// <summary>World position.</summary>
         public Tweener<Vector3> TweenMove(Vector3 endValue, float duration, bool snapping = false)
-            => On(transform, static t => t.position, static (t, v) => t.position = v, endValue, duration, snapping);
+            => Direct(transform, TransformTweener.Property.Position, endValue, duration, snapping);
 
         public Tweener<float> TweenMoveX(float endValue, float duration, bool snapping = false)
             => On(transform, static t => t.position.X, static (t, v) => { var p = t.position; p.X = v; t.position = p; }, endValue, duration, snapping);
@@ -22,7 +22,7 @@ public static class TransformTweens
             => On(transform, static t => t.position.Z, static (t, v) => { var p = t.position; p.Z = v; t.position = p; }, endValue, duration, snapping);
 
         public Tweener<Vector3> TweenLocalMove(Vector3 endValue, float duration, bool snapping = false)
-            => On(transform, static t => t.localPosition, static (t, v) => t.localPosition = v, endValue, duration, snapping);
+            => Direct(transform, TransformTweener.Property.LocalPosition, endValue, duration, snapping);
 
         public Tweener<float> TweenLocalMoveX(float endValue, float duration, bool snapping = false)
             => On(transform, static t => t.localPosition.X, static (t, v) => { var p = t.localPosition; p.X = v; t.localPosition = p; }, endValue, duration, snapping);
@@ -44,7 +44,7 @@ public static class TransformTweens
         }
 
         public Tweener<Vector3> TweenScale(Vector3 endValue, float duration)
-            => On(transform, static t => t.localScale, static (t, v) => t.localScale = v, endValue, duration, false);
+            => Direct(transform, TransformTweener.Property.LocalScale, endValue, duration, false);
 
         /// <summary>Uniform local scale: the start is the present x scale, and every axis gets the tweened value.</summary>
         public Tweener<float> TweenScale(float endValue, float duration)
@@ -69,6 +69,17 @@ public static class TransformTweens
     {
         var tween = Tween.MakeTo(transform, getter, setter, endValue, duration).SetTarget(transform);
         return snapping ? tween.SetSnapping() : tween;
+    }
+
+    static Tweener<Vector3> Direct(Transform transform, TransformTweener.Property property, Vector3 endValue, float duration, bool snapping)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        var core = TweenSystem.Require().Spawn<TransformTweener>(Tween.resolvedDefaultEase);
+        core.Bind(transform, property);
+        core.Setup(endValue, duration);
+        core.target = transform;
+        core.snapping = snapping;
+        return new Tweener<Vector3>(core);
     }
 
     static PathTween MakePath(Transform transform, bool local, ReadOnlySpan<Vector3> path, float duration, PathType pathType,

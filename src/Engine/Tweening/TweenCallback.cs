@@ -49,3 +49,20 @@ internal struct TweenCallback
         public static readonly Action<Delegate, object> invoke = static (action, state) => ((Action<TState>)action)((TState)state);
     }
 }
+
+/// <summary>The callback slots of one tween.</summary>
+internal sealed class TweenCallbacks
+{
+    public TweenCallback start, play, update, stepComplete, complete, kill, rewind;
+
+    public void Clear()
+    {
+        start.Clear();
+        play.Clear();
+        update.Clear();
+        stepComplete.Clear();
+        complete.Clear();
+        kill.Clear();
+        rewind.Clear();
+    }
+}

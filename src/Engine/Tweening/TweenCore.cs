@@ -60,7 +60,21 @@ internal abstract class TweenCore
     bool _started;
     bool _playPending;
 
-    internal TweenCallback onStart, onPlay, onUpdate, onStepComplete, onComplete, onKill, onRewind;
+    TweenCallbacks? _callbacks;
+    bool _hasCallbacks;
+
+    /// <summary>The callback slots, made the first time a callback is set and kept with the pooled object.</summary>
+    internal TweenCallbacks callbacks
+    {
+        get
+        {
+            _hasCallbacks = true;
+            return _callbacks ??= new TweenCallbacks();
+        }
+    }
+
+    /// <summary>The callbacks when any were set; null keeps the plain per-frame path short.</summary>
+    internal TweenCallbacks? setCallbacks => _hasCallbacks ? _callbacks : null;
 
     internal bool infinite => loops < 0;
 
@@ -99,10 +113,15 @@ internal abstract class TweenCore
     /// <summary>After a rewind or restart has put the values back to the start.</summary>
     protected virtual void OnRewound() { }
 
+    /// <summary>The common frame: a top-level tween moving forwards within one loop, no callbacks to run.</summary>
+    protected virtual void RenderWithinLoop(int k, float fromPosition, float toPosition)
+        => Render(k, fromPosition, false, k, toPosition, false, MoveMode.Update, this, stamp);
+
     /// <summary>Extra work when a loop ends (delayed calls run their action here).</summary>
     protected virtual void OnLoopEnd() { }
 
     /// <summary>The ease applied to the fraction of a loop, with yoyo loops mirrored.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     internal float EasedFraction(int atLoop, float atPosition, bool complete)
     {
         if (duration <= 0f) return complete ? (IsMirrored(atLoop) ? 0f : 1f) : 0f;
@@ -112,6 +131,7 @@ internal abstract class TweenCore
         return ease == Ease.Linear ? t : EaseMath.Evaluate(ease, t);
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     internal bool IsMirrored(int atLoop) => loopType == LoopType.Yoyo && (atLoop & 1) == 1;
 
     static float EvaluateCurve(AnimationCurve c, float t)
@@ -142,6 +162,18 @@ internal abstract class TweenCore
         int k = loop;
         float p;
         bool complete = false;
+        if (!_hasCallbacks && !isBackwards && _started && !_playPending && !isComplete)
+        {
+            // The common frame of a running tween: within one loop, nothing to call.
+            p = position + dt;
+            if (p < duration - Epsilon)
+            {
+                float p0 = position;
+                position = p;
+                RenderWithinLoop(k, p0, p);
+                return;
+            }
+        }
         if (isBackwards)
         {
             if (k == 0 && position <= 0f && !isComplete)
@@ -196,7 +228,7 @@ internal abstract class TweenCore
         }
         else if (isBackwards && k == 0 && p <= 0f)
         {
-            onRewind.Invoke();
+            setCallbacks?.rewind.Invoke();
         }
     }
 
@@ -212,17 +244,18 @@ internal abstract class TweenCore
         bool wasAtStart = !wasComplete && k0 == 0 && p0 <= 0f;
         bool atStart = !complete && k == 0 && p <= 0f;
 
+        var cb = setCallbacks;
         if (mode == MoveMode.Update)
         {
             if (!_started)
             {
                 _started = true;
-                if (onStart.isSet) { onStart.Invoke(); if (root.stamp != rootStamp) return; }
+                if (cb is not null && cb.start.isSet) { cb.start.Invoke(); if (root.stamp != rootStamp) return; }
             }
             if (_playPending)
             {
                 _playPending = false;
-                if (onPlay.isSet) { onPlay.Invoke(); if (root.stamp != rootStamp) return; }
+                if (cb is not null && cb.play.isSet) { cb.play.Invoke(); if (root.stamp != rootStamp) return; }
             }
         }
 
@@ -240,9 +273,9 @@ internal abstract class TweenCore
         bool forward = k > k0 || (k == k0 && (p > p0 || (complete && !wasComplete)));
         if (parent is null && mode == MoveMode.Update && (complete || (atStart && isBackwards))) isPlaying = false;
 
-        if (mode != MoveMode.Silent && onUpdate.isSet)
+        if (cb is not null && mode != MoveMode.Silent && cb.update.isSet)
         {
-            onUpdate.Invoke();
+            cb.update.Invoke();
             if (root.stamp != rootStamp) return;
         }
 
@@ -255,15 +288,15 @@ internal abstract class TweenCore
             {
                 OnLoopEnd();
                 if (root.stamp != rootStamp) return;
-                if (onStepComplete.isSet)
+                if (cb is not null && cb.stepComplete.isSet)
                 {
-                    onStepComplete.Invoke();
+                    cb.stepComplete.Invoke();
                     if (root.stamp != rootStamp) return;
                 }
             }
         }
 
-        if (complete && !wasComplete && mode != MoveMode.Silent && onComplete.isSet) onComplete.Invoke();
+        if (complete && !wasComplete && mode != MoveMode.Silent && cb is not null) cb.complete.Invoke();
     }
 
     /// <summary>Moves a tween inside a sequence to a time of its own, 0 to its full duration.</summary>
@@ -374,7 +407,7 @@ internal abstract class TweenCore
         int s = ResetToStart(includeDelay);
         isPlaying = false;
         if (stamp != s || wasRewound) return;
-        onRewind.Invoke();
+        setCallbacks?.rewind.Invoke();
     }
 
     internal void Restart(bool includeDelay)
@@ -418,7 +451,7 @@ internal abstract class TweenCore
         if (killed) return;
         MarkKilled();
         if (this is SequenceCore sequence) sequence.KillChildren();
-        onKill.Invoke();
+        setCallbacks?.kill.Invoke();
     }
 
     internal void MarkKilled()
@@ -470,12 +503,7 @@ internal abstract class TweenCore
         startupDone = false;
         _started = false;
         _playPending = false;
-        onStart.Clear();
-        onPlay.Clear();
-        onUpdate.Clear();
-        onStepComplete.Clear();
-        onComplete.Clear();
-        onKill.Clear();
-        onRewind.Clear();
+        _callbacks?.Clear();
+        _hasCallbacks = false;
     }
 }

@@ -116,32 +116,32 @@ public static class TweenExtensions
         // Callbacks ---------------------------------------------------------------------------------
 
         /// <summary>When the tween first plays after its delay, and again after each rewind or restart.</summary>
-        public T OnStart(Action? action) { if (handle.core is { } c) c.onStart.Set(action); return handle; }
-        public T OnStart<TState>(Action<TState>? action, TState state) where TState : class { if (handle.core is { } c) c.onStart.Set(action, state); return handle; }
+        public T OnStart(Action? action) { if (handle.core is { } c) c.callbacks.start.Set(action); return handle; }
+        public T OnStart<TState>(Action<TState>? action, TState state) where TState : class { if (handle.core is { } c) c.callbacks.start.Set(action, state); return handle; }
 
         /// <summary>When the tween starts playing after being paused, made, rewound or restarted (after its delay).</summary>
-        public T OnPlay(Action? action) { if (handle.core is { } c) c.onPlay.Set(action); return handle; }
-        public T OnPlay<TState>(Action<TState>? action, TState state) where TState : class { if (handle.core is { } c) c.onPlay.Set(action, state); return handle; }
+        public T OnPlay(Action? action) { if (handle.core is { } c) c.callbacks.play.Set(action); return handle; }
+        public T OnPlay<TState>(Action<TState>? action, TState state) where TState : class { if (handle.core is { } c) c.callbacks.play.Set(action, state); return handle; }
 
         /// <summary>After every move of the tween, jumps (goto, complete) included.</summary>
-        public T OnUpdate(Action? action) { if (handle.core is { } c) c.onUpdate.Set(action); return handle; }
-        public T OnUpdate<TState>(Action<TState>? action, TState state) where TState : class { if (handle.core is { } c) c.onUpdate.Set(action, state); return handle; }
+        public T OnUpdate(Action? action) { if (handle.core is { } c) c.callbacks.update.Set(action); return handle; }
+        public T OnUpdate<TState>(Action<TState>? action, TState state) where TState : class { if (handle.core is { } c) c.callbacks.update.Set(action, state); return handle; }
 
         /// <summary>At the end of every loop, and at the start when playing backwards reaches it.</summary>
-        public T OnStepComplete(Action? action) { if (handle.core is { } c) c.onStepComplete.Set(action); return handle; }
-        public T OnStepComplete<TState>(Action<TState>? action, TState state) where TState : class { if (handle.core is { } c) c.onStepComplete.Set(action, state); return handle; }
+        public T OnStepComplete(Action? action) { if (handle.core is { } c) c.callbacks.stepComplete.Set(action); return handle; }
+        public T OnStepComplete<TState>(Action<TState>? action, TState state) where TState : class { if (handle.core is { } c) c.callbacks.stepComplete.Set(action, state); return handle; }
 
         /// <summary>When the tween reaches its end, by playing or by <c>Complete</c> or <c>Goto</c>.</summary>
-        public T OnComplete(Action? action) { if (handle.core is { } c) c.onComplete.Set(action); return handle; }
-        public T OnComplete<TState>(Action<TState>? action, TState state) where TState : class { if (handle.core is { } c) c.onComplete.Set(action, state); return handle; }
+        public T OnComplete(Action? action) { if (handle.core is { } c) c.callbacks.complete.Set(action); return handle; }
+        public T OnComplete<TState>(Action<TState>? action, TState state) where TState : class { if (handle.core is { } c) c.callbacks.complete.Set(action, state); return handle; }
 
         /// <summary>When the tween is killed, by <c>Kill</c>, auto-kill or its target's destruction.</summary>
-        public T OnKill(Action? action) { if (handle.core is { } c) c.onKill.Set(action); return handle; }
-        public T OnKill<TState>(Action<TState>? action, TState state) where TState : class { if (handle.core is { } c) c.onKill.Set(action, state); return handle; }
+        public T OnKill(Action? action) { if (handle.core is { } c) c.callbacks.kill.Set(action); return handle; }
+        public T OnKill<TState>(Action<TState>? action, TState state) where TState : class { if (handle.core is { } c) c.callbacks.kill.Set(action, state); return handle; }
 
         /// <summary>When <c>Rewind</c> takes the tween back to its start, or playing backwards reaches it.</summary>
-        public T OnRewind(Action? action) { if (handle.core is { } c) c.onRewind.Set(action); return handle; }
-        public T OnRewind<TState>(Action<TState>? action, TState state) where TState : class { if (handle.core is { } c) c.onRewind.Set(action, state); return handle; }
+        public T OnRewind(Action? action) { if (handle.core is { } c) c.callbacks.rewind.Set(action); return handle; }
+        public T OnRewind<TState>(Action<TState>? action, TState state) where TState : class { if (handle.core is { } c) c.callbacks.rewind.Set(action, state); return handle; }
 
         // Control -----------------------------------------------------------------------------------
 

@@ -81,44 +81,45 @@ internal sealed class TweenSystem : EngineSystem
         DrainPending();
         int frame = _world.time.frameCount;
         var span = CollectionsMarshal.AsSpan(list);
-        int kept = 0;
-        for (int i = 0; i < span.Length; i++)
+        int kept = 0, i = 0;
+        while (true)
         {
-            var t = span[i];
-            if (t.killed || t.parent is not null)
+            try
             {
-                Drop(t);
-                continue;
+                for (; i < span.Length; i++)
+                {
+                    var t = span[i];
+                    if (t.killed || t.parent is not null)
+                    {
+                        Drop(t);
+                        continue;
+                    }
+                    if (t.updateType != kind)
+                    {
+                        _pending.Add(t);
+                        continue;
+                    }
+                    if (t.target is { } target && !target.isAlive) t.Kill();
+                    else if (t.isPlaying && t.createdFrame != frame) t.Update(scaled, unscaled);
+                    if (t.killed)
+                    {
+                        Drop(t);
+                        continue;
+                    }
+                    span[kept++] = t;
+                }
+                break;
             }
-            if (t.updateType != kind)
+            catch (Exception e)
             {
-                _pending.Add(t);
-                continue;
+                // A failing setter ends its tween (span[i]); the others go on.
+                World.ReportException(e);
+                span[i].Kill();
+                Drop(span[i]);
+                i++;
             }
-            if (t.target is { } target && !target.isAlive) t.Kill();
-            else if (t.isPlaying && t.createdFrame != frame) Step(t, scaled, unscaled);
-            if (t.killed)
-            {
-                Drop(t);
-                continue;
-            }
-            span[kept++] = t;
         }
         if (kept < list.Count) list.RemoveRange(kept, list.Count - kept);
-    }
-
-    static void Step(TweenCore t, float scaled, float unscaled)
-    {
-        try
-        {
-            t.Update(scaled, unscaled);
-        }
-        catch (Exception e)
-        {
-            // A failing setter ends its tween; the others go on.
-            World.ReportException(e);
-            t.Kill();
-        }
     }
 
     void DrainPending()

@@ -47,12 +47,18 @@ internal abstract class TweenerCore<T> : TweenCore where T : struct
 
     protected override void Render(int fromLoop, float fromPosition, bool fromComplete, int toLoop, float toPosition,
         bool toComplete, MoveMode mode, TweenCore root, int rootStamp)
+        => Write(Evaluate(toLoop, toPosition, toComplete));
+
+    protected override void RenderWithinLoop(int k, float fromPosition, float toPosition) => Write(Evaluate(k, toPosition, false));
+
+    /// <summary>The value at (loop, position): eased, moved on by earlier incremental loops, snapped when asked.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    protected T Evaluate(int atLoop, float atPosition, bool complete)
     {
-        float e = EasedFraction(toLoop, toPosition, toComplete);
-        T v = ValueMath.Lerp(startValue, endValue, e);
-        if (loopType == LoopType.Incremental && toLoop > 0) v = ValueMath.AddTimes(v, _change, toLoop);
+        T v = ValueMath.Lerp(startValue, endValue, EasedFraction(atLoop, atPosition, complete));
+        if (loopType == LoopType.Incremental && atLoop > 0) v = ValueMath.AddTimes(v, _change, atLoop);
         if (snapping) v = ValueMath.Snap(v);
-        Write(v);
+        return v;
     }
 
     protected void ResetTweener()
