@@ -52,6 +52,9 @@ internal sealed class RotationTweener : TweenerCore<Vector3>
         _transform!.localRotation = q;
     }
 
+    protected override void RenderWithinLoop(int k, float fromPosition, float toPosition)
+        => Render(k, fromPosition, false, k, toPosition, false, MoveMode.Update, this, stamp);
+
     internal override void Recycle()
     {
         ResetTweener();
