@@ -1,7 +1,7 @@
 namespace Engine.Tweening;
 
 /// <summary>The standard ease curves. <see cref="Unset"/> stands for the project-wide default ease.</summary>
-public enum Ease
+public enum Ease : byte
 {
     Unset = 0,
     Linear,

@@ -9,6 +9,7 @@ internal static class EaseMath
     const float Elastic = 2f * MathF.PI / 3f;
     const float ElasticInOut = 2f * MathF.PI / 4.5f;
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public static float Evaluate(Ease ease, float t)
     {
         switch (ease)

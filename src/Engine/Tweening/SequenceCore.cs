@@ -34,7 +34,7 @@ internal sealed class SequenceCore : TweenCore
         child.delayComplete = true;
         child.parent = this;
         child.isPlaying = false;
-        system!.Unlist(child);
+        TweenSystem.Require().Unlist(child);
         Add(new Item { start = at, end = at + child.duration * child.effectiveLoops, tween = child });
         _lastInsert = at;
     }
@@ -102,7 +102,7 @@ internal sealed class SequenceCore : TweenCore
     float TimelineAt(int atLoop, float atPosition, bool complete)
     {
         if (duration <= 0f) return 0f;
-        if (curve is null && ease == Ease.Linear) return IsMirrored(atLoop) ? duration - atPosition : atPosition;
+        if (ease == Ease.Linear) return IsMirrored(atLoop) ? duration - atPosition : atPosition;
         return duration * EasedFraction(atLoop, atPosition, complete);
     }
 

@@ -6,7 +6,7 @@ namespace Engine.Tweening;
 /// </summary>
 internal sealed class TransformTweener : TweenerCore<Vector3>
 {
-    internal enum Property { Position, LocalPosition, LocalScale }
+    internal enum Property : byte { Position, LocalPosition, LocalScale }
 
     Transform? _transform;
     Property _property;

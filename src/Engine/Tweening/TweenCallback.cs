@@ -54,9 +54,12 @@ internal struct TweenCallback
 internal sealed class TweenCallbacks
 {
     public TweenCallback start, play, update, stepComplete, complete, kill, rewind;
+    /// <summary>The curve ease, kept here with the other rarely used settings.</summary>
+    public AnimationCurve? curve;
 
     public void Clear()
     {
+        curve = null;
         start.Clear();
         play.Clear();
         update.Clear();

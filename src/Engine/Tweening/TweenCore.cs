@@ -23,8 +23,10 @@ internal abstract class TweenCore
     /// <summary>Frame times are float sums; a position this close to a loop end counts as the end.</summary>
     internal const float Epsilon = 1e-5f;
 
+    /// <summary>Marks a tween eased by its curve (kept with the callbacks, off the per-frame path).</summary>
+    internal const Ease CurveEase = (Ease)255;
+
     internal int version;
-    internal TweenSystem? system;
     internal SequenceCore? parent;
     /// <summary>Held by one of the system's lists (pending or per update kind).</summary>
     internal bool listed;
@@ -42,26 +44,51 @@ internal abstract class TweenCore
     internal bool autoKill = true;
     internal float timeScale = 1f;
     internal UpdateType updateType;
-    internal bool independentUpdate;
     internal Ease ease;
-    internal AnimationCurve? curve;
     internal EngineObject? target;
 
     // Playhead and state
     internal int loop;
     internal float position;
     internal float elapsedDelay;
-    internal bool delayComplete = true;
-    internal bool isPlaying;
-    internal bool isBackwards;
-    internal bool isComplete;
-    internal bool killed;
     internal bool startupDone;
-    bool _started;
-    bool _playPending;
+
+
+    // State switches packed in one word, so the per-frame test of a running tween is a single compare.
+    [Flags]
+    enum State : ushort
+    {
+        DelayComplete = 1 << 0,
+        Playing = 1 << 1,
+        Backwards = 1 << 2,
+        Complete = 1 << 3,
+        Killed = 1 << 4,
+        Started = 1 << 5,
+        PlayPending = 1 << 6,
+        HasCallbacks = 1 << 7,
+        Independent = 1 << 8,
+        /// <summary>The switches whose values make a frame the common one.</summary>
+        SteadyMask = DelayComplete | Playing | Backwards | Complete | Killed | Started | PlayPending | HasCallbacks,
+        Steady = DelayComplete | Playing | Started,
+    }
+
+    State _state = State.DelayComplete;
+
+    bool Get(State bit) => (_state & bit) != 0;
+
+    void Put(State bit, bool on) => _state = on ? _state | bit : _state & ~bit;
+
+    internal bool independentUpdate { get => Get(State.Independent); set => Put(State.Independent, value); }
+    internal bool delayComplete { get => Get(State.DelayComplete); set => Put(State.DelayComplete, value); }
+    internal bool isPlaying { get => Get(State.Playing); set => Put(State.Playing, value); }
+    internal bool isBackwards { get => Get(State.Backwards); set => Put(State.Backwards, value); }
+    internal bool isComplete { get => Get(State.Complete); set => Put(State.Complete, value); }
+    internal bool killed { get => Get(State.Killed); set => Put(State.Killed, value); }
+    bool _started { get => Get(State.Started); set => Put(State.Started, value); }
+    bool _playPending { get => Get(State.PlayPending); set => Put(State.PlayPending, value); }
+    bool _hasCallbacks { get => Get(State.HasCallbacks); set => Put(State.HasCallbacks, value); }
 
     TweenCallbacks? _callbacks;
-    bool _hasCallbacks;
 
     /// <summary>The callback slots, made the first time a callback is set and kept with the pooled object.</summary>
     internal TweenCallbacks callbacks
@@ -71,6 +98,21 @@ internal abstract class TweenCore
             _hasCallbacks = true;
             return _callbacks ??= new TweenCallbacks();
         }
+    }
+
+    internal AnimationCurve? curve => ease == CurveEase ? _callbacks?.curve : null;
+
+    internal void SetEase(Ease value)
+    {
+        ease = value;
+        if (_callbacks is not null) _callbacks.curve = null;
+    }
+
+    internal void SetCurve(AnimationCurve? value)
+    {
+        if (value is null) return;
+        (_callbacks ??= new TweenCallbacks()).curve = value;
+        ease = CurveEase;
     }
 
     /// <summary>The callbacks when any were set; null keeps the plain per-frame path short.</summary>
@@ -94,9 +136,8 @@ internal abstract class TweenCore
     }
 
     /// <summary>Fresh settings for a tween taken from the pool.</summary>
-    internal void Init(TweenSystem owner, int frame, Ease defaultEase)
+    internal void Init(int frame, Ease defaultEase)
     {
-        system = owner;
         createdFrame = frame;
         ease = defaultEase;
         isPlaying = true;
@@ -127,8 +168,9 @@ internal abstract class TweenCore
         if (duration <= 0f) return complete ? (IsMirrored(atLoop) ? 0f : 1f) : 0f;
         float p = IsMirrored(atLoop) ? duration - atPosition : atPosition;
         float t = p / duration;
-        if (curve is not null) return EvaluateCurve(curve, t);
-        return ease == Ease.Linear ? t : EaseMath.Evaluate(ease, t);
+        if (ease == Ease.Linear) return t;
+        if (ease == CurveEase) return EvaluateCurve(_callbacks!.curve!, t);
+        return EaseMath.Evaluate(ease, t);
     }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
@@ -145,10 +187,27 @@ internal abstract class TweenCore
     // Time passing ----------------------------------------------------------------------------------
 
     /// <summary>One update of a top-level tween by the frame's scaled and unscaled seconds.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     internal void Update(float scaledDelta, float unscaledDelta)
     {
         float dt = (independentUpdate ? unscaledDelta : scaledDelta) * timeScale;
         if (dt <= 0f) return;
+        if ((_state & State.SteadyMask) == State.Steady)
+        {
+            // The common frame of a running tween: within one loop, nothing to call.
+            float p0 = position, p = p0 + dt;
+            if (p < duration - Epsilon)
+            {
+                position = p;
+                RenderWithinLoop(loop, p0, p);
+                return;
+            }
+        }
+        UpdateFully(dt);
+    }
+
+    void UpdateFully(float dt)
+    {
         int s = stamp;
         if (!delayComplete)
         {
@@ -162,18 +221,6 @@ internal abstract class TweenCore
         int k = loop;
         float p;
         bool complete = false;
-        if (!_hasCallbacks && !isBackwards && _started && !_playPending && !isComplete)
-        {
-            // The common frame of a running tween: within one loop, nothing to call.
-            p = position + dt;
-            if (p < duration - Epsilon)
-            {
-                float p0 = position;
-                position = p;
-                RenderWithinLoop(k, p0, p);
-                return;
-            }
-        }
         if (isBackwards)
         {
             if (k == 0 && position <= 0f && !isComplete)
@@ -477,7 +524,6 @@ internal abstract class TweenCore
 
     protected void ResetCore()
     {
-        system = null;
         parent = null;
         listed = false;
         orphaned = false;
@@ -490,7 +536,6 @@ internal abstract class TweenCore
         updateType = UpdateType.Normal;
         independentUpdate = false;
         ease = Ease.Linear;
-        curve = null;
         target = null;
         loop = 0;
         position = 0f;

@@ -1,7 +1,7 @@
 namespace Engine.Tweening;
 
 /// <summary>How the loops of a tween follow each other.</summary>
-public enum LoopType
+public enum LoopType : byte
 {
     /// <summary>Each loop starts again from the start value.</summary>
     Restart = 0,
@@ -12,7 +12,7 @@ public enum LoopType
 }
 
 /// <summary>Which frame step advances a tween.</summary>
-public enum UpdateType
+public enum UpdateType : byte
 {
     /// <summary>After the behaviours' Update.</summary>
     Normal = 0,
@@ -23,7 +23,7 @@ public enum UpdateType
 }
 
 /// <summary>How a local-rotation tween turns.</summary>
-public enum RotateMode
+public enum RotateMode : byte
 {
     /// <summary>The shortest way to the end rotation; never more than 180 degrees.</summary>
     Fast = 0,
@@ -34,7 +34,7 @@ public enum RotateMode
 }
 
 /// <summary>How a path runs through its points.</summary>
-public enum PathType
+public enum PathType : byte
 {
     /// <summary>Straight segments.</summary>
     Linear = 0,
@@ -45,7 +45,7 @@ public enum PathType
 }
 
 /// <summary>How a path tween turns its target to face along the path, when asked to.</summary>
-public enum PathMode
+public enum PathMode : byte
 {
     /// <summary>Never turns the target.</summary>
     Ignore = 0,

@@ -32,8 +32,7 @@ public static class TweenExtensions
         {
             if (handle.core is { } c)
             {
-                c.ease = ease == Ease.Unset ? Tween.resolvedDefaultEase : ease;
-                c.curve = null;
+                c.SetEase(ease == Ease.Unset ? Tween.resolvedDefaultEase : ease);
             }
             return handle;
         }
@@ -41,7 +40,7 @@ public static class TweenExtensions
         /// <summary>Eases by a curve whose keys span the loop: its first key's time is the start, its last the end.</summary>
         public T SetEase(AnimationCurve curve)
         {
-            if (handle.core is { } c) c.curve = curve;
+            if (handle.core is { } c) c.SetCurve(curve);
             return handle;
         }
 

@@ -4,8 +4,8 @@ namespace Engine.Tweening;
 
 /// <summary>
 /// Runs the world's tweens: fixed-update tweens at each physics step, normal ones after Update, late ones after
-/// LateUpdate. A tween made in a frame first moves in the next frame, so it never spends time from before it
-/// existed, and one made inside a pass (from a callback) never runs in that pass.
+/// LateUpdate. A tween waits on the pending list until the frame after the one it was made in, so it never spends
+/// time from before it existed, and one made inside a pass (from a callback) never runs in that pass.
 /// </summary>
 internal sealed class TweenSystem : EngineSystem
 {
@@ -36,7 +36,7 @@ internal sealed class TweenSystem : EngineSystem
     internal T Spawn<T>(Ease defaultEase) where T : TweenCore, new()
     {
         var t = TweenPool<T>.Get();
-        t.Init(this, _world.time.frameCount, defaultEase);
+        t.Init(_world.time.frameCount, defaultEase);
         t.listed = true;
         _pending.Add(t);
         return t;
@@ -79,7 +79,6 @@ internal sealed class TweenSystem : EngineSystem
     void Run(List<TweenCore> list, UpdateType kind, float scaled, float unscaled)
     {
         DrainPending();
-        int frame = _world.time.frameCount;
         var span = CollectionsMarshal.AsSpan(list);
         int kept = 0, i = 0;
         while (true)
@@ -100,7 +99,7 @@ internal sealed class TweenSystem : EngineSystem
                         continue;
                     }
                     if (t.target is { } target && !target.isAlive) t.Kill();
-                    else if (t.isPlaying && t.createdFrame != frame) t.Update(scaled, unscaled);
+                    else if (t.isPlaying) t.Update(scaled, unscaled);
                     if (t.killed)
                     {
                         Drop(t);
@@ -122,15 +121,19 @@ internal sealed class TweenSystem : EngineSystem
         if (kept < list.Count) list.RemoveRange(kept, list.Count - kept);
     }
 
+    /// <summary>Lists what was made before this frame; what was made in it waits for the next frame.</summary>
     void DrainPending()
     {
         if (_pending.Count == 0) return;
-        foreach (var t in _pending)
+        int frame = _world.time.frameCount, waiting = 0;
+        for (int i = 0; i < _pending.Count; i++)
         {
+            var t = _pending[i];
             if (t.killed || t.parent is not null) Drop(t);
+            else if (t.createdFrame == frame) _pending[waiting++] = t;
             else ListFor(t.updateType).Add(t);
         }
-        _pending.Clear();
+        _pending.RemoveRange(waiting, _pending.Count - waiting);
     }
 
     List<TweenCore> ListFor(UpdateType kind) => kind switch

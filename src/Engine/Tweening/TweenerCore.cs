@@ -7,7 +7,6 @@ namespace Engine.Tweening;
 internal abstract class TweenerCore<T> : TweenCore where T : struct
 {
     internal T startValue, endValue;
-    T _change;
     internal bool hasStart;
     internal bool snapping;
 
@@ -35,14 +34,12 @@ internal abstract class TweenerCore<T> : TweenCore where T : struct
             endValue = Read();
         }
         hasStart = true;
-        if (startupDone) _change = ValueMath.Change(startValue, endValue);
         if (setImmediately) Write(snapping ? ValueMath.Snap(startValue) : startValue);
     }
 
     protected override void Startup()
     {
         if (!hasStart) startValue = Read();
-        _change = ValueMath.Change(startValue, endValue);
     }
 
     protected override void Render(int fromLoop, float fromPosition, bool fromComplete, int toLoop, float toPosition,
@@ -56,7 +53,7 @@ internal abstract class TweenerCore<T> : TweenCore where T : struct
     protected T Evaluate(int atLoop, float atPosition, bool complete)
     {
         T v = ValueMath.Lerp(startValue, endValue, EasedFraction(atLoop, atPosition, complete));
-        if (loopType == LoopType.Incremental && atLoop > 0) v = ValueMath.AddTimes(v, _change, atLoop);
+        if (loopType == LoopType.Incremental && atLoop > 0) v = ValueMath.AddTimes(v, ValueMath.Change(startValue, endValue), atLoop);
         if (snapping) v = ValueMath.Snap(v);
         return v;
     }
@@ -66,7 +63,6 @@ internal abstract class TweenerCore<T> : TweenCore where T : struct
         ResetCore();
         startValue = default;
         endValue = default;
-        _change = default;
         hasStart = false;
         snapping = false;
     }
