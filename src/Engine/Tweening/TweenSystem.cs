@@ -80,45 +80,68 @@ internal sealed class TweenSystem : EngineSystem
     {
         DrainPending();
         var span = CollectionsMarshal.AsSpan(list);
-        int kept = 0, i = 0;
-        while (true)
+        _leaving = 0;
+        int from = 0;
+        while (from < span.Length)
         {
             try
             {
-                for (; i < span.Length; i++)
-                {
-                    var t = span[i];
-                    if (t.killed || t.parent is not null)
-                    {
-                        Drop(t);
-                        continue;
-                    }
-                    if (t.updateType != kind)
-                    {
-                        _pending.Add(t);
-                        continue;
-                    }
-                    if (t.target is { } target && !target.isAlive) t.Kill();
-                    else if (t.isPlaying) t.Update(scaled, unscaled);
-                    if (t.killed)
-                    {
-                        Drop(t);
-                        continue;
-                    }
-                    span[kept++] = t;
-                }
+                UpdateRange(span, from, kind, scaled, unscaled);
                 break;
             }
             catch (Exception e)
             {
-                // A failing setter ends its tween (span[i]); the others go on.
+                // A failing setter ends its tween; the others go on.
                 World.ReportException(e);
-                span[i].Kill();
-                Drop(span[i]);
-                i++;
+                span[_current].Kill();
+                _leaving++;
+                from = _current + 1;
             }
         }
-        if (kept < list.Count) list.RemoveRange(kept, list.Count - kept);
+        if (_leaving > 0) Compact(list, kind);
+    }
+
+    /// <summary>Tweens of the running pass that leave its list (killed, nested, moved to another update kind).</summary>
+    int _leaving;
+    /// <summary>Index of the tween being updated, for the failure path.</summary>
+    int _current;
+
+    // Kept apart from the failure handling, so the loop's counters live in registers.
+    void UpdateRange(Span<TweenCore> span, int from, UpdateType kind, float scaled, float unscaled)
+    {
+        for (int i = from; i < span.Length; i++)
+        {
+            var t = span[i];
+            if (t.killed || t.parent is not null || t.updateType != kind)
+            {
+                _leaving++;
+                continue;
+            }
+            if (t.target is { } target && !target.isAlive)
+            {
+                t.Kill();
+                _leaving++;
+                continue;
+            }
+            if (!t.isPlaying) continue;
+            _current = i;
+            t.Update(scaled, unscaled);
+            if (t.killed) _leaving++;
+        }
+    }
+
+    /// <summary>Drops the killed and nested tweens from the list and hands on those of another update kind.</summary>
+    void Compact(List<TweenCore> list, UpdateType kind)
+    {
+        var span = CollectionsMarshal.AsSpan(list);
+        int kept = 0;
+        foreach (var t in span)
+        {
+            if (t.killed || t.parent is not null) Drop(t);
+            else if (t.updateType != kind) _pending.Add(t);
+            else span[kept++] = t;
+        }
+        list.RemoveRange(kept, list.Count - kept);
     }
 
     /// <summary>Lists what was made before this frame; what was made in it waits for the next frame.</summary>
