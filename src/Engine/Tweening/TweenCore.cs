@@ -53,7 +53,6 @@ internal abstract class TweenCore
     internal float elapsedDelay;
     internal bool startupDone;
 
-
     // State switches packed in one word, so the per-frame test of a running tween is a single compare.
     [Flags]
     enum State : ushort
@@ -99,8 +98,6 @@ internal abstract class TweenCore
             return _callbacks ??= new TweenCallbacks();
         }
     }
-
-    internal AnimationCurve? curve => ease == CurveEase ? _callbacks?.curve : null;
 
     internal void SetEase(Ease value)
     {

@@ -8,8 +8,6 @@ internal static class TweenPool<T> where T : TweenCore, new()
 {
     static readonly Stack<T> s_idle = new();
 
-    public static int idleCount => s_idle.Count;
-
     public static T Get() => s_idle.TryPop(out var t) ? t : new T();
 
     public static void Return(T t) => s_idle.Push(t);

@@ -56,8 +56,6 @@ internal sealed class TweenSystem : EngineSystem
         // Still in an update list: that list drops it at its next pass.
     }
 
-    internal int activeCount => _pending.Count + _normal.Count + _late.Count + _fixed.Count;
-
     public override void OnFixedStep()
     {
         var t = _world.time;

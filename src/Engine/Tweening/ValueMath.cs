@@ -62,14 +62,6 @@ internal static class ValueMath
         return v;
     }
 
-    /// <summary>Throws unless the library can tween T; the public entry points only take these types.</summary>
-    public static void Require<T>() where T : struct
-    {
-        if (typeof(T) != typeof(float) && typeof(T) != typeof(int) && typeof(T) != typeof(Vector2) && typeof(T) != typeof(Vector3)
-            && typeof(T) != typeof(Vector4) && typeof(T) != typeof(Color) && typeof(T) != typeof(Quaternion))
-            throw Unsupported<T>();
-    }
-
     static Quaternion Power(Quaternion q, int n)
     {
         q = Quaternion.Normalize(q);

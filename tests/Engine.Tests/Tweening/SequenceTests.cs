@@ -17,6 +17,7 @@ public class SequenceTests
         { "joined to the interval", 1.5f, 0.25f },
         { "inserted", 0.75f, 0.5f },
         { "joined to the insert", 0.75f, 1f },
+        { "appended with a delay", 2.25f, 0.25f },
     };
 
     static (Sequence sequence, Dictionary<string, Box> boxes) SequenceWithEveryPlacement()
@@ -30,6 +31,7 @@ public class SequenceTests
             .Insert(0.25f, Linear(boxes["inserted"], 0.5f))
             .Join(Linear(boxes["joined to the insert"], 1f))
             .Prepend(Linear(boxes["prepended"], 0.5f))
+            .Append(Linear(boxes["appended with a delay"], 0.25f).SetDelay(0.25f))
             .SetAutoKill(false);
         return (sequence, boxes);
     }
@@ -39,9 +41,9 @@ public class SequenceTests
     {
         using var world = new TweenWorld();
         var (sequence, boxes) = SequenceWithEveryPlacement();
-        Assert.Equal(2f, sequence.Duration());
+        Assert.Equal(2.5f, sequence.Duration());
 
-        for (float t = 0.125f; t <= 2f; t += 0.125f)
+        for (float t = 0.125f; t <= 2.5f; t += 0.125f)
         {
             world.Step();
             Assert.Equal(Math.Clamp((t - start) / length, 0f, 1f), boxes[name].value, 5);
