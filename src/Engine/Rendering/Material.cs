@@ -14,10 +14,13 @@ public enum ShaderKind
 }
 
 /// <summary>Colour, texture and shading of what a renderer draws.</summary>
-public class Material : EngineObject
+public class Material : EngineObject, Engine.Tweening.IColorTweenTarget
 {
     public ShaderKind shaderKind = ShaderKind.Lit;
     public Color color = Color.white;
+
+    // Colour tweens reach the field through the shortcut interface.
+    Color Engine.Tweening.IColorTweenTarget.color { get => color; set => color = value; }
     public Texture2D? mainTexture;
 
     public Material() { }

@@ -4,7 +4,7 @@ namespace Engine.UI;
 /// Alpha, interaction and hit testing for a whole subtree: the alphas of nested groups multiply, and one
 /// group with interaction or raycast blocking off switches it off for everything below it.
 /// </summary>
-public sealed class CanvasGroup : Behaviour
+public sealed class CanvasGroup : Behaviour, Engine.Tweening.IAlphaTweenTarget
 {
     [SerializeField] float _alpha = 1f;
     [SerializeField] bool _interactable = true;

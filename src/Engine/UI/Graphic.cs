@@ -4,7 +4,7 @@ namespace Engine.UI;
 /// Something a canvas draws inside its rectangle: a colour, a material (none means the default), whether the
 /// pointer's hit test sees it, and a tint that widgets cross-fade for their pressed and highlighted looks.
 /// </summary>
-public abstract class Graphic : Behaviour
+public abstract class Graphic : Behaviour, Engine.Tweening.IColorTweenTarget
 {
     static Material? s_defaultMaterial;
 

@@ -7,7 +7,7 @@ namespace Engine.UI;
 /// so world positions, tweens of the local position and hit tests all see the same placement. A change of
 /// size propagates to the children at once.
 /// </summary>
-public class RectTransform : Transform, ISerializationCallbackReceiver
+public class RectTransform : Transform, ISerializationCallbackReceiver, Engine.Tweening.IAnchoredPositionTweenTarget
 {
     public enum Axis { Horizontal = 0, Vertical = 1 }
 
