@@ -10,16 +10,19 @@ public sealed class TestWorld : IDisposable
     public readonly MemoryLogSink log = new();
     public readonly string dataDir;
     readonly ILogSink _previousSink;
+    readonly bool _ownsDataDir;
 
-    public TestWorld(SceneList scenes, int seed = 1, bool isDebugBuild = true)
+    /// <param name="dataDir">A data folder the caller owns (kept after the world ends), to start a second run on the first one's files.</param>
+    public TestWorld(SceneList scenes, int seed = 1, bool isDebugBuild = true, string? dataDir = null)
     {
-        dataDir = Path.Combine(Path.GetTempPath(), "nuvaro-tests", Guid.NewGuid().ToString("N"));
+        _ownsDataDir = dataDir is null;
+        this.dataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "nuvaro-tests", Guid.NewGuid().ToString("N"));
         _previousSink = Debug.sink;
         Debug.sink = log;
         host = new HeadlessHost(scenes, new WorldOptions
         {
             seed = seed,
-            settings = new AppSettings { dataPath = dataDir, isDebugBuild = isDebugBuild },
+            settings = new AppSettings { dataPath = this.dataDir, isDebugBuild = isDebugBuild },
         });
         host.Start();
     }
@@ -37,6 +40,7 @@ public sealed class TestWorld : IDisposable
     {
         host.Dispose();
         Debug.sink = _previousSink;
+        if (!_ownsDataDir) return;
         try { if (Directory.Exists(dataDir)) Directory.Delete(dataDir, true); }
         catch (IOException) { }
     }

@@ -32,7 +32,7 @@ public class ObjectPool<T> : IDisposable where T : class
     public int CountActive => CountAll - CountInactive;
     public int CountInactive => _idle.Count;
 
-    public T Get()
+    public virtual T Get()
     {
         T item;
         if (_idle.Count == 0)
@@ -48,7 +48,7 @@ public class ObjectPool<T> : IDisposable where T : class
         return item;
     }
 
-    public void Release(T element)
+    public virtual void Release(T element)
     {
         if (_collectionCheck && _idle.Count > 0)
         {

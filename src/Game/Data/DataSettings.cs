@@ -1,0 +1,29 @@
+using Nuvaro;
+
+namespace Game;
+
+/// <summary>The player's settings and the UI-hidden debug switch (file "Game.DataSettings").</summary>
+[Serializable]
+public class DataSettings : NDataBlock<DataSettings>
+{
+    [SerializeField] NValue<float>? _soundVolume;
+    [SerializeField] NValue<float>? _musicVolume;
+    [SerializeField] NValue<bool>? _vibration;
+    [SerializeField] NValue<bool>? _uiHidden;
+
+    /// <summary>0 to 1; the settings toggles write 1 or 0.</summary>
+    public static NValue<float> soundVolume => instance._soundVolume!;
+    public static NValue<float> musicVolume => instance._musicVolume!;
+    public static NValue<bool> vibration => instance._vibration!;
+    /// <summary>Debug switch that suppresses the floating kill-reward labels.</summary>
+    public static NValue<bool> UIHidden => instance._uiHidden!;
+
+    public override void Init()
+    {
+        base.Init();
+        _soundVolume ??= new NValue<float>(1f);
+        _musicVolume ??= new NValue<float>(1f);
+        _vibration ??= new NValue<bool>(true);
+        _uiHidden ??= new NValue<bool>(false);
+    }
+}
