@@ -45,6 +45,8 @@ if (!host.Open())
     Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
     return 69;
 }
+using var canvasPass = new Engine.Desktop.UI.CanvasRenderPass();
+host.AddPass(canvasPass);
 world.Start();
 host.Run();
 return 0;

@@ -62,6 +62,7 @@ internal static class Instantiation
                 t.rotation = rotation;
                 var ps = parent.lossyScale;
                 t.localScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
+                t.OnParentChangedInternal(true);
                 Lifecycle.RefreshHierarchy(copy);
                 return;
             case Mode.PositionRotation:
@@ -72,6 +73,7 @@ internal static class Instantiation
                 }
                 Attach(t, parent);
                 t.SetPositionAndRotation(p.position, p.rotation);
+                t.OnParentChangedInternal(true);
                 Lifecycle.RefreshHierarchy(copy);
                 return;
         }
@@ -81,6 +83,7 @@ internal static class Instantiation
             return;
         }
         Attach(t, parent);
+        t.OnParentChangedInternal(false);
         Lifecycle.RefreshHierarchy(copy);
     }
 

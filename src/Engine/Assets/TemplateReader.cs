@@ -177,6 +177,7 @@ internal static class TemplateReader
             {
                 ReadTransform(item.json, t, ctx);
                 DataReader.ReadFields(item.json, t, model, ctx, s_transformKeys);
+                if (t is ISerializationCallbackReceiver restoredTransform) ctx.restored.Add(restoredTransform);
                 continue;
             }
             if (item.component is Behaviour b && item.json.TryGetProperty("enabled", out var enabled))

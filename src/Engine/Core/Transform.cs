@@ -220,8 +220,12 @@ public partial class Transform : Component
             }
         }
         MarkDirty();
+        OnParentChangedInternal(worldPositionStays);
         Lifecycle.RefreshHierarchy(gameObject);
     }
+
+    /// <summary>After a parent change, before activity is refreshed (rectangle transforms re-anchor here).</summary>
+    internal virtual void OnParentChangedInternal(bool worldPositionStays) { }
 
     static float Div(float a, float b) => b == 0f ? 0f : a / b;
 

@@ -98,6 +98,7 @@ public sealed class World : IDisposable
     {
         systems.AddRange(new EngineSystem[] { new Physics.PhysicsSystem(), new Animation.AnimatorSystem(), new Audio.AudioSystem(audioDevice) });
         systems.Add(new Rendering.RenderSystem());
+        systems.Add(new UI.UISystem(this));
     }
 
     internal T? GetSystem<T>() where T : EngineSystem

@@ -12,9 +12,11 @@ public class Sprite : EngineObject
     /// <summary>Pixels from the bottom-left corner of <see cref="rect"/>.</summary>
     public Vector2 pivot;
     public float pixelsPerUnit = 100f;
+    /// <summary>Nine-slice borders in pixels: left, bottom, right, top (sliced UI images keep them unstretched).</summary>
+    public Vector4 border;
 
     /// <summary>A sprite of <paramref name="rect"/> with the pivot given as fractions of its size.</summary>
-    public static Sprite Create(Texture2D? texture, Rect rect, Vector2 normalizedPivot, float pixelsPerUnit = 100f)
+    public static Sprite Create(Texture2D? texture, Rect rect, Vector2 normalizedPivot, float pixelsPerUnit = 100f, Vector4 border = default)
     {
         if (pixelsPerUnit <= 0f) throw new ArgumentOutOfRangeException(nameof(pixelsPerUnit), "Pixels per unit must be positive.");
         return new Sprite
@@ -23,6 +25,7 @@ public class Sprite : EngineObject
             rect = rect,
             pivot = new Vector2(rect.width * normalizedPivot.X, rect.height * normalizedPivot.Y),
             pixelsPerUnit = pixelsPerUnit,
+            border = border,
             name = texture?.name ?? "Sprite",
         };
     }
