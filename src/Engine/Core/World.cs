@@ -96,6 +96,8 @@ public sealed class World : IDisposable
     /// <summary>The engine's own systems, in the order they run within each frame step.</summary>
     void CreateSystems()
     {
+        // Tweens first: fixed tweens before physics, normal tweens before the animator.
+        systems.Add(new Tweening.TweenSystem(this));
         systems.AddRange(new EngineSystem[] { new Physics.PhysicsSystem(), new Animation.AnimatorSystem(), new Audio.AudioSystem(audioDevice) });
         systems.Add(new Rendering.RenderSystem());
         systems.Add(new UI.UISystem(this));
