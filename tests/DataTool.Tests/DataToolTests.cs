@@ -66,6 +66,21 @@ public class DataToolTests : IDisposable
     }
 
     [Fact]
+    public void ReferencedAssetsThatTheOperationChangedAreWrittenTooAndOnlyThose()
+    {
+        // Speed references Next, which references Last: all three load, only Next changes.
+        Write("Tables/Last.asset.json", "// kept as written\n{ \"$type\": \"DataTool.Tests.SpeedTable\" }");
+        Write("Tables/Next.asset.json", "{ \"$type\": \"DataTool.Tests.SpeedTable\", \"_next\": { \"$asset\": \"Tables/Last\" } }");
+        Assert.Equal(0, Run(" next note \n", PathOf("Tables/Speed.asset.json"), "AnnotateNext"));
+
+        Assert.Contains("\"_note\": \"next note\"", File.ReadAllText(PathOf("Tables/Next.asset.json")));
+        Assert.Contains("\"_next\": { \"$asset\": \"Tables/Last\" }", File.ReadAllText(PathOf("Tables/Next.asset.json")));
+        Assert.StartsWith("// kept as written", File.ReadAllText(PathOf("Tables/Last.asset.json")));
+        Assert.Contains("Next.asset.json", _out.ToString());
+        Assert.DoesNotContain("Last.asset.json", _out.ToString());
+    }
+
+    [Fact]
     public void ANewFileIsMadeFromTheNamedClass()
     {
         Assert.Equal(1, Run(Block, PathOf("Tables/New.asset.json"), "Import"));
@@ -77,7 +92,7 @@ public class DataToolTests : IDisposable
     public static TheoryData<string?, string[], string> Failures => new()
     {
         { "head\nL1\tfast\t1\n", new[] { "Tables/Speed.asset.json", "Import" }, "'fast' was not in a correct format" },
-        { Block, new[] { "Tables/Speed.asset.json", "Imprt" }, "has no operation Imprt; it has: Annotate, Clear, Import, OnValidate" },
+        { Block, new[] { "Tables/Speed.asset.json", "Imprt" }, "has no operation Imprt; it has: Annotate, AnnotateNext, Clear, Import, OnValidate" },
         { null, new[] { "Tables/Speed.asset.json", "Import" }, "Import reads a text: pipe it on standard input or pass --clipboard" },
         { Block, new[] { "Tables/Speed.asset.json", "Import", "--type", "No.Such" }, "no class named No.Such" },
     };

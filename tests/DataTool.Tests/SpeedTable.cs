@@ -34,6 +34,9 @@ public sealed class SpeedTable : ScriptableObject
 
     static void Annotate(SpeedTable table, string text) => table._note = text.Trim();
 
+    /// <summary>Edits the table this one references, as imports spread over one asset per kind do.</summary>
+    void AnnotateNext(string text) => _next!._note = text.Trim();
+
     protected override void OnValidate()
     {
         for (int i = 0; i < _speed.Length; i++) _speed[i] = Math.Max(_minimum, _speed[i]);

@@ -8,7 +8,8 @@ namespace DataTool;
 /// <summary>
 /// The designers' editor for configuration assets: loads an ".asset.json" file, runs one operation of its
 /// class with text from standard input or the clipboard (the spreadsheet imports), runs the validation
-/// hook and writes the file back atomically. A failed operation leaves the file as it was.
+/// hook and writes the file back atomically, together with any asset it references that the operation changed.
+/// A failed operation leaves every file as it was.
 /// </summary>
 public static class DataToolCommand
 {
@@ -48,10 +49,17 @@ public static class DataToolCommand
                 else if (inputRedirected) text = input.ReadToEnd();
                 else throw new InvalidOperationException($"{operation.name} reads a text: pipe it on standard input or pass --clipboard.");
             }
+            var before = Snapshot(store, asset);
             operation.Invoke(asset, text);
             DataValidation.Validate(asset);
+            var changed = ChangedReferences(store, before);
             DataFile.Save(options.file, DataFile.WriteAsset(asset, store));
             output.WriteLine($"{TypeNames.NameOf(asset.GetType())}.{operation.name}: wrote {options.file}");
+            foreach (var (file, data) in changed)
+            {
+                DataFile.Save(file, data);
+                output.WriteLine($"{TypeNames.NameOf(asset.GetType())}.{operation.name}: wrote {file}");
+            }
             return 0;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -60,6 +68,32 @@ public static class DataToolCommand
             error.WriteLine($"{options.file}: {inner.Message}");
             return 1;
         }
+    }
+
+    /// <summary>
+    /// The data of every other configuration asset the file's references loaded, so that an operation that
+    /// edits a referenced asset (rows spread over one asset per kind) writes that file too.
+    /// </summary>
+    static Dictionary<EngineObject, (string path, string data)> Snapshot(ResourceStore store, EngineObject edited)
+    {
+        var snapshot = new Dictionary<EngineObject, (string, string)>();
+        foreach (var (path, other) in store.LoadedAssets())
+            if (!ReferenceEquals(other, edited)) snapshot[other] = (path, DataFile.WriteAsset(other, store));
+        return snapshot;
+    }
+
+    static List<(string file, string data)> ChangedReferences(ResourceStore store, Dictionary<EngineObject, (string path, string data)> before)
+    {
+        var changed = new List<(string, string)>();
+        foreach (var (other, (path, data)) in before)
+        {
+            var now = DataFile.WriteAsset(other, store);
+            if (now == data) continue;
+            DataValidation.Validate(other);
+            var file = Path.GetRelativePath(Environment.CurrentDirectory, Path.Combine(store.root, path + ResourceStore.AssetExtension));
+            changed.Add((file, DataFile.WriteAsset(other, store)));
+        }
+        return changed;
     }
 
     /// <summary>The resource folder holding the file (so its "$asset" references resolve) and its resource path.</summary>

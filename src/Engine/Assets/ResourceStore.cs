@@ -58,6 +58,15 @@ public sealed class ResourceStore
     /// <summary>The resource path an asset was loaded from, or null for objects this store did not load.</summary>
     public string? PathOf(EngineObject asset) => _paths.GetValueOrDefault(asset);
 
+    /// <summary>The live configuration assets loaded so far (the asset and those its references pulled in), with their resource paths.</summary>
+    public List<(string path, EngineObject asset)> LoadedAssets()
+    {
+        var loaded = new List<(string, EngineObject)>();
+        foreach (var (file, asset) in _data)
+            if (file.EndsWith(AssetExtension, StringComparison.Ordinal) && EngineObject.IsAlive(asset)) loaded.Add((ResourcePathOf(file), asset));
+        return loaded;
+    }
+
     /// <summary>Forgets every loaded asset; the next request reads the files again.</summary>
     public void Clear()
     {

@@ -34,7 +34,7 @@ public class GameEventTests
     {
         using var world = new TestWorld();
         var enemy = new GameObject("enemy").AddComponent<Enemy>();
-        var phase = new StageConfig.Phase();
+        var phase = new StageConfig.Phase(20f, new List<EnemySpawnConfig>());
         EventEnemyDie? died = null;
         StaticBus<EventEnemyDie>.Subscribe(e => died = e);
 

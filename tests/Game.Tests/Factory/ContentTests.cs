@@ -1,0 +1,198 @@
+using Engine.Assets;
+using Nuvaro;
+using Xunit;
+
+namespace Game.Tests;
+
+/// <summary>The packaged designer content: it loads, and its numbers make a progression the game can run on.</summary>
+public class ContentTests : IDisposable
+{
+    readonly TestWorld _world = new();
+
+    public void Dispose() => _world.Dispose();
+
+    [Fact]
+    public void EveryDataFileLoadsAndEveryTemplateCopies()
+        => Assert.Empty(ContentCheck.RunPackaged());
+
+    [Fact]
+    public void EverySingletonAssetIsPackagedWhereItsTypeLooksForIt()
+    {
+        Assert.NotNull(NFactory.instance);
+        Assert.NotNull(FactoryAudio.instance);
+        Assert.NotNull(FactoryConfig.instance);
+        Assert.NotNull(FactoryEnemy.instance);
+        Assert.NotNull(FactoryMaterial.instance);
+        Assert.NotNull(FactoryPrefab.instance);
+        Assert.NotNull(FactoryStage.instance);
+    }
+
+    public static TheoryData<string, Func<float[]>, int> PerLevelTables => new()
+    {
+        { "enemy spawn rate", () => FactoryConfig.enemySpawnRate, -1 },
+        { "enemy upgrade cost", () => FactoryConfig.enemySpawnRateUpgradeCost, 1 },
+        { "trap speed cost", () => FactoryConfig.upgradeTrapSpeedCost, 1 },
+        { "saw speed", () => FactoryConfig.trapSawSpeed, 1 },
+        { "saw damage", () => FactoryConfig.trapSawDamage, 1 },
+        { "spike rotate speed", () => FactoryConfig.trapSpikeRotateSpeed, 1 },
+        { "spike rotate damage", () => FactoryConfig.trapSpikeRotateDamage, 1 },
+        { "spike gate interval", () => FactoryConfig.trapSpikeGateInverval, -1 },
+        { "spike gate damage", () => FactoryConfig.trapSpikeGateDamage, 1 },
+        { "laser speed", () => FactoryConfig.trapLaserSpeed, 1 },
+        { "laser damage", () => FactoryConfig.trapLaserDamage, 1 },
+        { "flamethrower interval", () => FactoryConfig.trapFlamethrowerInverval, -1 },
+        { "flamethrower damage", () => FactoryConfig.trapFlamethrowerDamage, 1 },
+        { "cannon interval", () => FactoryConfig.trapCannonInterval, -1 },
+        { "cannon slow", () => FactoryConfig.trapCannonSlowPercent, 1 },
+        { "cannon range", () => FactoryConfig.trapCannonRange, 1 },
+        { "hammer interval", () => FactoryConfig.trapHammerInterval, -1 },
+        { "hammer damage", () => FactoryConfig.trapHammerDamage, 1 },
+        { "income multiple", () => FactoryConfig.upgradeIncomeMultiple, 1 },
+        { "income cost", () => FactoryConfig.upgradeIncomeCost, 1 },
+        { "click power multiple", () => FactoryConfig.upgradeClickPowerMultiple, 1 },
+        { "click power cost", () => FactoryConfig.upgradeClickPowerCost, 1 },
+        { "trap damage cost", () => FactoryConfig.upgradeTrapDamageCost, 1 },
+    };
+
+    /// <summary>
+    /// Per-level tables run at least 30 levels, hold only positive numbers (the trap cycles divide by them) and
+    /// move one way: costs, damage and speeds up, intervals down.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(PerLevelTables))]
+    public void PerLevelTablesAreLongPositiveAndMonotonic(string name, Func<float[]> table, int direction)
+    {
+        var values = table();
+        Assert.True(values.Length >= 30, $"{name}: {values.Length} levels");
+        Assert.All(values, v => Assert.True(v > 0f, $"{name}: {v}"));
+        for (int i = 1; i < values.Length; i++)
+            Assert.True(direction > 0 ? values[i] >= values[i - 1] : values[i] <= values[i - 1], $"{name}: level {i} {values[i - 1]} -> {values[i]}");
+    }
+
+    [Fact]
+    public void TheTrapCountCostsRiseOverOneLevelPerCourseExtension()
+    {
+        var costs = FactoryConfig.upgradeTrapCountCost;
+        Assert.InRange(costs.Length, 6, 30);
+        for (int i = 1; i < costs.Length; i++) Assert.True(costs[i] > costs[i - 1]);
+    }
+
+    [Fact]
+    public void StagesHaveTwoOrThreePhasesWhoseSharesAndChancesEachMakeAHundredPercent()
+    {
+        var stages = FactoryStage.configs;
+        Assert.True(stages.Count >= 10);
+        int kinds = FactoryEnemy.configs.Count;
+        Assert.True(kinds >= 4);
+        foreach (var stage in stages)
+        {
+            Assert.True(stage.point > 0);
+            Assert.InRange(stage.phase.Count, 2, 3);
+            Assert.Equal(100f, stage.phase.Sum(p => p.threshold));
+            foreach (var phase in stage.phase)
+            {
+                Assert.Equal(100f, phase.enemySpawnConfigs.Sum(s => s.chance));
+                Assert.All(phase.enemySpawnConfigs, s => Assert.InRange(s.level, 1, kinds));
+            }
+        }
+        for (int i = 1; i < stages.Count; i++) Assert.True(stages[i].point > stages[i - 1].point);
+    }
+
+    [Fact]
+    public void EnemyKindsGetTougherAndPayMorePerKill()
+    {
+        var kinds = FactoryEnemy.configs;
+        Assert.All(kinds.Concat(FactoryEnemy.bossConfigs), k => Assert.True(k.health > 0 && k.moveSpeed > 0 && k.point > 0 && k.coin > 0, k.name));
+        for (int i = 1; i < kinds.Count; i++)
+        {
+            Assert.True(kinds[i].health > kinds[i - 1].health, kinds[i].name);
+            Assert.True(kinds[i].point > kinds[i - 1].point, kinds[i].name);
+        }
+    }
+
+    /// <summary>
+    /// A player who spends each stage's coins on the cheapest coin upgrade, and gems on the cheapest gem
+    /// upgrade, buys one or two coin upgrades a stage on average until every coin upgrade is bought.
+    /// </summary>
+    [Fact]
+    public void AStagesIncomeBuysOneOrTwoCoinUpgrades()
+    {
+        float[][] coinTracks = { FactoryConfig.enemySpawnRateUpgradeCost, FactoryConfig.upgradeTrapSpeedCost, FactoryConfig.upgradeTrapCountCost };
+        var levels = new int[coinTracks.Length];
+        // Income, click power and trap damage; the last level of each item is its maximum.
+        float[][] gemTracks =
+        {
+            FactoryConfig.upgradeIncomeCost[..^1], FactoryConfig.upgradeClickPowerCost[..^1], FactoryConfig.upgradeTrapDamageCost[..^1],
+        };
+        var gemLevels = new int[gemTracks.Length];
+        int incomeLevel = 0;
+        float coins = 0f, gems = 0f;
+        var perStage = new List<int>();
+        for (int stage = 0; levels.Where((l, t) => l < coinTracks[t].Length).Any(); stage++)
+        {
+            Assert.True(stage < 200, "the coin upgrades never run out");
+            coins += StageCoins(FactoryStage.configs.ToArray().GetClamp(stage), FactoryConfig.upgradeIncomeMultiple.GetClamp(incomeLevel));
+            int bought = 0;
+            while (BuyCheapest(coinTracks, levels, ref coins)) bought++;
+            perStage.Add(bought);
+            gems += 5 + bought; // the stage reward, and one gem per coin upgrade
+            while (BuyCheapest(gemTracks, gemLevels, ref gems)) { }
+            incomeLevel = gemLevels[0];
+        }
+        Assert.InRange(perStage.Average(), 1.0, 2.0);
+        Assert.True(perStage.Max() <= 3, string.Join(",", perStage));
+        Assert.True(perStage.Count(n => n == 0) <= perStage.Count / 10, string.Join(",", perStage));
+    }
+
+    static bool BuyCheapest(float[][] tracks, int[] levels, ref float balance)
+    {
+        int cheapest = -1;
+        for (int t = 0; t < tracks.Length; t++)
+            if (levels[t] < tracks[t].Length && (cheapest < 0 || tracks[t][levels[t]] < tracks[cheapest][levels[cheapest]])) cheapest = t;
+        if (cheapest < 0 || tracks[cheapest][levels[cheapest]] > balance) return false;
+        balance -= tracks[cheapest][levels[cheapest]];
+        levels[cheapest]++;
+        return true;
+    }
+
+    /// <summary>Coins of one stage when every enemy is killed: kills of each phase's mix times their coins.</summary>
+    static float StageCoins(StageConfig stage, float incomeMultiple)
+    {
+        float coins = 0f;
+        foreach (var phase in stage.phase)
+        {
+            float points = stage.point * phase.threshold / 100f, pointPerKill = 0f, coinPerKill = 0f;
+            foreach (var spawn in phase.enemySpawnConfigs)
+            {
+                var kind = FactoryEnemy.configs.ToArray().GetClamp(spawn.level - 1);
+                pointPerKill += spawn.chance / 100f * kind.point;
+                coinPerKill += spawn.chance / 100f * kind.coin;
+            }
+            coins += points / pointPerKill * coinPerKill;
+        }
+        return coins * incomeMultiple;
+    }
+
+    [Fact]
+    public void EverySoundHasAShortClipExceptTheLoopingMusic()
+    {
+        var sounds = new[] { FactoryAudio.uiButtonClick, FactoryAudio.uiPopupAppear, FactoryAudio.upgrade }.Concat(FactoryAudio.enemyDie).ToList();
+        Assert.Equal(3, FactoryAudio.enemyDie.Count);
+        foreach (var sound in sounds)
+        {
+            Assert.NotNull(sound?.clip);
+            Assert.InRange(sound!.clip!.length, 0.02f, 1f);
+            Assert.Equal(AudioType.Sound, sound.type);
+        }
+        var music = Resources.Load<AudioConfig>("Audio/BgmMain")!;
+        Assert.Equal(AudioType.Music, music.type);
+        Assert.InRange(music.clip!.length, 4f, 30f);
+    }
+
+    [Fact]
+    public void TheMaterialsShadeAsTheirUsesNeed()
+    {
+        Assert.Equal(ShaderKind.Greyscale, FactoryMaterial.uiGrayscale!.shaderKind);
+        Assert.NotNull(FactoryMaterial.enemyHit);
+    }
+}
