@@ -6,5 +6,5 @@ namespace App;
 public static class GameScenes
 {
     public static SceneList Create() => new SceneList()
-        .Add("Empty", _ => { });
+        .Add("Boot", _ => new GameObject("Boot").AddComponent<Boot>());
 }

@@ -36,6 +36,16 @@ public class AppRunTests
     }
 
     [Fact]
+    public void QuitWritesTheSaveFilesOfTheLiveDataBlocks()
+    {
+        var dir = TempDir();
+        var r = TestProcess.RunDotnet(AppDll, new[] { "--headless", "--frames", "10", "--data-dir", dir });
+        Assert.True(r.exitCode == 0, r.stderr);
+        foreach (var block in new[] { "Game.DataCurrency", "Game.DataUpgrade", "Game.DataStage", "Game.DataSettings", "Game.DataAds" })
+            Assert.True(File.Exists(Path.Combine(dir, "Nuvaro", block)), block + " was not saved");
+    }
+
+    [Fact]
     public void BadOptionsExitWithUsage()
     {
         var r = TestProcess.RunDotnet(AppDll, new[] { "--frames", "-1" });

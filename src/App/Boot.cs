@@ -1,0 +1,21 @@
+using Game;
+using Nuvaro;
+
+namespace App;
+
+/// <summary>
+/// The first scene's one object: brings the audio manager and the saved game data to life, so that pause and
+/// quit write the save files while the game's own scenes are still to come.
+/// </summary>
+public sealed class Boot : Behaviour
+{
+    protected override void Awake()
+    {
+        _ = AudioManager.instance;
+        _ = DataCurrency.instance;
+        _ = DataUpgrade.instance;
+        _ = DataStage.instance;
+        _ = DataSettings.instance;
+        _ = DataAds.instance;
+    }
+}

@@ -1,0 +1,16 @@
+using Engine.Assets;
+using Xunit;
+
+namespace App.Tests;
+
+public class PackagedContentTests
+{
+    /// <summary>Everything the App ships under Resources loads, and every template copies.</summary>
+    [Fact]
+    public void EveryPackagedFileLoads()
+    {
+        using var world = new World(GameScenes.Create(), new WorldOptions { seed = 1 });
+        Assert.True(Directory.Exists(Path.Combine(AppContext.BaseDirectory, "Resources", "ScriptableObjectSingletons")));
+        Assert.Empty(ContentCheck.RunPackaged());
+    }
+}
