@@ -1,7 +1,7 @@
 using Engine.Hosting;
 using Engine.SceneManagement;
 
-namespace Nuvaro.Tests;
+namespace Tests.Shared;
 
 /// <summary>A headless world for one test, with its own data folder and a log that the test can read.</summary>
 public sealed class TestWorld : IDisposable
@@ -13,10 +13,10 @@ public sealed class TestWorld : IDisposable
     readonly bool _ownsDataDir;
 
     /// <param name="dataDir">A data folder the caller owns (kept after the world ends), to start a second run on the first one's files.</param>
-    public TestWorld(SceneList scenes, int seed = 1, bool isDebugBuild = true, string? dataDir = null)
+    public TestWorld(SceneList scenes, int seed = 1, bool isDebugBuild = true, string? dataDir = null, bool start = true)
     {
         _ownsDataDir = dataDir is null;
-        this.dataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "nuvaro-tests", Guid.NewGuid().ToString("N"));
+        this.dataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "world-tests", Guid.NewGuid().ToString("N"));
         _previousSink = Debug.sink;
         Debug.sink = log;
         host = new HeadlessHost(scenes, new WorldOptions
@@ -24,7 +24,7 @@ public sealed class TestWorld : IDisposable
             seed = seed,
             settings = new AppSettings { dataPath = this.dataDir, isDebugBuild = isDebugBuild },
         });
-        host.Start();
+        if (start) host.Start();
     }
 
     public TestWorld(Action<Scene>? build = null, int seed = 1) : this(new SceneList().Add("Test", build ?? (_ => { })), seed) { }
@@ -44,12 +44,4 @@ public sealed class TestWorld : IDisposable
         try { if (Directory.Exists(dataDir)) Directory.Delete(dataDir, true); }
         catch (IOException) { }
     }
-}
-
-/// <summary>Scene lists the tests share.</summary>
-public static class Scenes
-{
-    /// <summary>"A" then "B", each built by its action (or empty).</summary>
-    public static SceneList Two(Action<Scene>? a = null, Action<Scene>? b = null)
-        => new SceneList().Add("A", a ?? (_ => { })).Add("B", b ?? (_ => { }));
 }

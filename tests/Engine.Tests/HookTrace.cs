@@ -1,43 +1,4 @@
-using Engine.Hosting;
-using Engine.SceneManagement;
-
 namespace Engine.Tests;
-
-/// <summary>A headless world for one test, with its own data folder and a log that the test can read.</summary>
-public sealed class TestWorld : IDisposable
-{
-    public readonly HeadlessHost host;
-    public readonly MemoryLogSink log = new();
-    public readonly string dataDir;
-    readonly ILogSink _previousSink;
-
-    public TestWorld(SceneList scenes, int seed = 1, bool start = true)
-    {
-        dataDir = Path.Combine(Path.GetTempPath(), "engine-tests", Guid.NewGuid().ToString("N"));
-        _previousSink = Debug.sink;
-        Debug.sink = log;
-        host = new HeadlessHost(scenes, new WorldOptions
-        {
-            seed = seed,
-            settings = new AppSettings { dataPath = dataDir },
-        });
-        if (start) host.Start();
-    }
-
-    public TestWorld(Action<Scene> build, int seed = 1) : this(new SceneList().Add("Test", build), seed) { }
-
-    public World world => host.world;
-
-    public void Step(int frames = 1, float dt = 0.02f) => host.StepFrames(frames, dt);
-
-    public void Dispose()
-    {
-        host.Dispose();
-        Debug.sink = _previousSink;
-        try { if (Directory.Exists(dataDir)) Directory.Delete(dataDir, true); }
-        catch (IOException) { }
-    }
-}
 
 /// <summary>A shared trace of hook calls, for order tests.</summary>
 public static class Trace
