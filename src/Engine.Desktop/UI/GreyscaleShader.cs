@@ -5,20 +5,8 @@ namespace Engine.Desktop.UI;
 /// <summary>The UI's greyscale look: the tinted texel's luminance, keeping its alpha. Loaded on first use.</summary>
 internal sealed class GreyscaleShader : IDisposable
 {
-    const string Fragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        out vec4 finalColor;
-        void main()
-        {
-            vec4 texel = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            float grey = dot(texel.rgb, vec3(0.299, 0.587, 0.114));
-            finalColor = vec4(grey, grey, grey, texel.a);
-        }
-        """;
+    // The same batch greyscale program the scene pass uses for sprites and text.
+    const string Fragment = Rendering.ShaderSources.BatchGreyscaleFragment;
 
     Shader _shader;
     bool _loaded, _failed;
