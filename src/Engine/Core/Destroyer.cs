@@ -7,7 +7,8 @@ internal sealed class Destroyer
     readonly List<EngineObject> _queue = new();
     readonly List<EngineObject> _processing = new();
     readonly List<(EngineObject obj, double at)> _delayed = new();
-    readonly List<GameObject> _collected = new();
+    // Destroys nest (an OnDestroy may destroy more), so the working lists come from a small pool.
+    readonly Stack<List<GameObject>> _lists = new();
 
     public Destroyer(World world) => _world = world;
 
@@ -50,7 +51,10 @@ internal sealed class Destroyer
         switch (obj)
         {
             case GameObject go:
-                DestroyMany(new[] { go });
+                var roots = RentList();
+                roots.Add(go);
+                DestroyMany(roots);
+                ReturnList(roots);
                 break;
             case Transform t:
                 World.ReportError($"Destroying the transform of '{t.name}' is not allowed; destroy its GameObject instead.");
@@ -78,7 +82,6 @@ internal sealed class Destroyer
                 catch (Exception e) { World.ReportException(e); }
             }
             if (b._routineCount > 0) _world.routines.StopAll(b);
-            _world.RemoveFromStartQueue(b);
         }
         c._alive = false;
         c._gameObject?._components.Remove(c);
@@ -88,10 +91,14 @@ internal sealed class Destroyer
     /// <summary>Whole subtrees: OnDisable for all, then OnDestroy for all, then detached and dead.</summary>
     public void DestroyMany(IReadOnlyList<GameObject> roots)
     {
-        var all = new List<GameObject>();
+        var all = RentList();
         foreach (var root in roots)
             if (root._alive) Collect(root, all);
-        if (all.Count == 0) return;
+        if (all.Count == 0)
+        {
+            ReturnList(all);
+            return;
+        }
         foreach (var go in all) go._destroyQueued = true;
 
         foreach (var go in all)
@@ -118,7 +125,6 @@ internal sealed class Destroyer
                 if (c is Behaviour b)
                 {
                     if (b._routineCount > 0) _world.routines.StopAll(b);
-                    _world.RemoveFromStartQueue(b);
                     _world.UnregisterTicks(b);
                 }
                 c._alive = false;
@@ -132,6 +138,15 @@ internal sealed class Destroyer
             if (t._parent is not null && t._parent.gameObject._alive) t._parent._children.Remove(t);
             else root._scene?._roots.Remove(root);
         }
+        ReturnList(all);
+    }
+
+    List<GameObject> RentList() => _lists.Count > 0 ? _lists.Pop() : new List<GameObject>();
+
+    void ReturnList(List<GameObject> list)
+    {
+        list.Clear();
+        _lists.Push(list);
     }
 
     static void Collect(GameObject go, List<GameObject> into)
@@ -145,6 +160,5 @@ internal sealed class Destroyer
     {
         _queue.Clear();
         _delayed.Clear();
-        _collected.Clear();
     }
 }

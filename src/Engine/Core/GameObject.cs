@@ -154,8 +154,7 @@ public sealed partial class GameObject : EngineObject
     /// <summary>Depth first, self first; inactive objects only with <paramref name="includeInactive"/>.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
-        if (!includeInactive && !_activeInHierarchy && _scene is not null) return null;
-        if (!includeInactive && !_activeSelf) return null;
+        if (!includeInactive && (!_activeSelf || (!_activeInHierarchy && _scene is not null))) return null;
         var own = GetComponent<T>();
         if (own is not null) return own;
         var children = _transform._children;
@@ -177,7 +176,7 @@ public sealed partial class GameObject : EngineObject
     /// <summary>Appends matches in hierarchy order (the list is not cleared, so scene roots can share it).</summary>
     public void GetComponentsInChildren<T>(bool includeInactive, List<T> results) where T : class
     {
-        if (!includeInactive && !_activeSelf) return;
+        if (!includeInactive && (!_activeSelf || (!_activeInHierarchy && _scene is not null))) return;
         foreach (var c in _components)
             if (c is T t) results.Add(t);
         foreach (var child in _transform._children)

@@ -22,16 +22,16 @@ internal static class HookInfo
 {
     static readonly ConcurrentDictionary<Type, Hooks> s_cache = new();
 
-    static readonly (string name, Hooks hook)[] s_table =
+    static readonly (string name, Type[] parameters, Hooks hook)[] s_table =
     {
-        ("Update", Hooks.Update),
-        ("LateUpdate", Hooks.LateUpdate),
-        ("FixedUpdate", Hooks.FixedUpdate),
-        ("OnApplicationPause", Hooks.ApplicationPause),
-        ("OnApplicationFocus", Hooks.ApplicationFocus),
-        ("OnApplicationQuit", Hooks.ApplicationQuit),
-        ("OnTriggerEnter", Hooks.TriggerEnter),
-        ("OnTriggerExit", Hooks.TriggerExit),
+        ("Update", Type.EmptyTypes, Hooks.Update),
+        ("LateUpdate", Type.EmptyTypes, Hooks.LateUpdate),
+        ("FixedUpdate", Type.EmptyTypes, Hooks.FixedUpdate),
+        ("OnApplicationPause", new[] { typeof(bool) }, Hooks.ApplicationPause),
+        ("OnApplicationFocus", new[] { typeof(bool) }, Hooks.ApplicationFocus),
+        ("OnApplicationQuit", Type.EmptyTypes, Hooks.ApplicationQuit),
+        ("OnTriggerEnter", new[] { typeof(Physics.Collider) }, Hooks.TriggerEnter),
+        ("OnTriggerExit", new[] { typeof(Physics.Collider) }, Hooks.TriggerExit),
     };
 
     public static Hooks Of(Type type) => s_cache.GetOrAdd(type, Compute);
@@ -40,11 +40,11 @@ internal static class HookInfo
     {
         Hooks hooks = Hooks.None;
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-        foreach (var (name, hook) in s_table)
+        foreach (var (name, parameters, hook) in s_table)
         {
             for (Type? t = type; t is not null && t != typeof(Behaviour); t = t.BaseType)
             {
-                var method = t.GetMethod(name, flags | BindingFlags.DeclaredOnly);
+                var method = t.GetMethod(name, flags | BindingFlags.DeclaredOnly, parameters);
                 if (method is not null && method.IsVirtual && method.GetBaseDefinition().DeclaringType == typeof(Behaviour))
                 {
                     hooks |= hook;

@@ -26,11 +26,21 @@ internal static class Lifecycle
 
     static void SyncSubtree(GameObject go)
     {
+        // A hook may remove its own component or move its object away: then the same index holds the next one.
         var components = go._components;
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is Behaviour b) Sync(b);
+        {
+            var c = components[i];
+            if (c is Behaviour b) Sync(b);
+            if (i < components.Count && !ReferenceEquals(components[i], c)) i--;
+        }
         var children = go.transform._children;
-        for (int i = 0; i < children.Count; i++) SyncSubtree(children[i].gameObject);
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            SyncSubtree(child.gameObject);
+            if (i < children.Count && !ReferenceEquals(children[i], child)) i--;
+        }
     }
 
     public static void RefreshBehaviour(Behaviour b) => Sync(b);

@@ -215,7 +215,8 @@ public sealed class World : IDisposable
 
     void RunStarts()
     {
-        // Starts queued while running these (objects made in Start) run too, before any Update.
+        // Starts queued while running these (objects made in Start) run too, before any Update. Destroyed or
+        // disabled behaviours stay queued until here and are skipped (a later OnEnable queues them again).
         for (int i = 0; i < _starts.Count; i++)
         {
             var b = _starts[i];
@@ -232,13 +233,6 @@ public sealed class World : IDisposable
     {
         b._startQueued = true;
         _starts.Add(b);
-    }
-
-    internal void RemoveFromStartQueue(Behaviour b)
-    {
-        if (!b._startQueued) return;
-        b._startQueued = false;
-        _starts.Remove(b);
     }
 
     internal void RegisterTicks(Behaviour b)

@@ -16,50 +16,48 @@ internal sealed class RoutineSystem
 
     public RoutineSystem(World world) => _world = world;
 
-    public int activeCount { get; private set; }
+    // Every live routine, wherever it waits (or while it runs), so stopping by owner reaches all of them.
+    readonly List<Coroutine> _live = new();
+
+    public int activeCount => _live.Count;
 
     public Coroutine Start(Behaviour owner, IEnumerator routine)
     {
-        var c = new Coroutine { _owner = owner, _routine = routine };
+        var c = new Coroutine { _owner = owner, _routine = routine, _liveIndex = _live.Count };
+        _live.Add(c);
         owner._routineCount++;
-        activeCount++;
         Advance(c);
         return c;
     }
 
     public void Stop(Coroutine c) => Finish(c, resumeWaiter: false);
 
-    public void Stop(Behaviour owner, IEnumerator routine)
-    {
-        StopMatching(_frame, owner, routine);
-        StopMatching(_fixed, owner, routine);
-        StopMatching(_endOfFrame, owner, routine);
-    }
+    public void Stop(Behaviour owner, IEnumerator routine) => StopMatching(owner, routine);
 
-    public void StopAll(Behaviour owner)
-    {
-        StopMatching(_frame, owner, null);
-        StopMatching(_fixed, owner, null);
-        StopMatching(_endOfFrame, owner, null);
-        owner._routineCount = 0;
-    }
+    public void StopAll(Behaviour owner) => StopMatching(owner, null);
 
-    void StopMatching(List<Coroutine> list, Behaviour owner, IEnumerator? routine)
+    void StopMatching(Behaviour owner, IEnumerator? routine)
     {
-        foreach (var c in list)
+        // Finishing swap-removes from the live list, so walk it from the end.
+        for (int i = _live.Count - 1; i >= 0; i--)
         {
-            if (c._done || c._owner != owner || (routine is not null && c._routine != routine)) continue;
+            if (i >= _live.Count) continue;
+            var c = _live[i];
+            if (c._owner != owner || (routine is not null && c._routine != routine)) continue;
             Finish(c, resumeWaiter: false);
         }
-        // Routines waiting on a child are not in any list; stop them through their children's waiter links.
     }
 
     void Finish(Coroutine c, bool resumeWaiter)
     {
         if (c._done) return;
         c._done = true;
-        activeCount--;
-        if (c._owner._routineCount > 0) c._owner._routineCount--;
+        int index = c._liveIndex;
+        var moved = _live[^1];
+        _live[index] = moved;
+        moved._liveIndex = index;
+        _live.RemoveAt(_live.Count - 1);
+        c._owner._routineCount--;
         var waiter = c._waiter;
         c._waiter = null;
         if (waiter is null || waiter._done) return;
@@ -98,7 +96,6 @@ internal sealed class RoutineSystem
     {
         c._queuedFrame = _world.time.frameCount;
         c._custom = null;
-        c._polled = null;
         c._operation = null;
         switch (wait)
         {
@@ -120,9 +117,9 @@ internal sealed class RoutineSystem
                 _endOfFrame.Add(c);
                 return true;
             case CustomYieldInstruction custom:
-                if (!custom.keepWaiting) { c._kind = WaitKind.NextFrame; _frame.Add(c); return true; }
-                c._kind = WaitKind.Polled;
                 c._custom = custom;
+                if (!PollKeepWaiting(c)) { c._custom = null; c._kind = WaitKind.NextFrame; _frame.Add(c); return true; }
+                c._kind = WaitKind.Polled;
                 _frame.Add(c);
                 return true;
             case Coroutine child:
@@ -200,6 +197,6 @@ internal sealed class RoutineSystem
         _frame.Clear();
         _fixed.Clear();
         _endOfFrame.Clear();
-        activeCount = 0;
+        _live.Clear();
     }
 }

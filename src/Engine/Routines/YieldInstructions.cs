@@ -75,13 +75,13 @@ public sealed class Coroutine : YieldInstruction
     internal double _resumeAt;
     internal int _queuedFrame;
     internal CustomYieldInstruction? _custom;
-    internal IEnumerator? _polled;
     internal AsyncOperation? _operation;
     internal Coroutine? _waiter;
+    internal int _liveIndex;
 
     internal Coroutine() { }
 
     public bool isDone => _done;
 }
 
-internal enum WaitKind { None, NextFrame, ScaledSeconds, Polled, Operation, Fixed, EndOfFrame, Child }
+internal enum WaitKind { NextFrame, ScaledSeconds, Polled, Operation, Fixed, EndOfFrame, Child }

@@ -17,7 +17,7 @@ public class AsyncOperation
     {
         add
         {
-            if (isDone) value(this);
+            if (isDone) value(this); // already done: answer at once, as a late subscriber expects
             else _completed += value;
         }
         remove => _completed -= value;
@@ -29,6 +29,7 @@ public class AsyncOperation
         isDone = true;
         var handlers = _completed;
         _completed = null;
-        handlers?.Invoke(this);
+        try { handlers?.Invoke(this); }
+        catch (Exception e) { World.ReportException(e); }
     }
 }

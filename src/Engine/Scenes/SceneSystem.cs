@@ -7,6 +7,7 @@ internal sealed class SceneSystem
     readonly List<(int index, AsyncOperation op, bool async, int requestedFrame)> _pending = new();
     readonly List<Scene> _iteration = new(2);
     Scene? _building;
+    readonly List<GameObject> _keptDuringBuild = new();
 
     public SceneSystem(World world, SceneList list)
     {
@@ -47,6 +48,7 @@ internal sealed class SceneSystem
     {
         if (root._scene == persistentScene || root._scene is null) return;
         if (root.transform._parent is not null) return;
+        if (root._scene == _building) _keptDuringBuild.Add(root); // woken with the scene it came with
         root._scene._roots.Remove(root);
         persistentScene._roots.Add(root);
         Hierarchy.SetScene(root, persistentScene);
@@ -85,7 +87,7 @@ internal sealed class SceneSystem
         {
             Teardown(previous);
             activeScene = null;
-            sceneUnloaded?.Invoke(previous);
+            Raise(sceneUnloaded, previous);
         }
 
         var scene = new Scene(list.NameOf(buildIndex), buildIndex);
@@ -105,17 +107,33 @@ internal sealed class SceneSystem
         var roots = scene._roots.ToArray();
         foreach (var root in roots)
             if (root._alive && root._scene == scene) Lifecycle.RefreshHierarchy(root);
+        if (_keptDuringBuild.Count > 0)
+        {
+            var kept = _keptDuringBuild.ToArray();
+            _keptDuringBuild.Clear();
+            foreach (var root in kept)
+                if (root._alive) Lifecycle.RefreshHierarchy(root);
+        }
 
-        activeSceneChanged?.Invoke(previous ?? Scene.none, scene);
-        sceneLoaded?.Invoke(scene, LoadSceneMode.Single);
+        try { activeSceneChanged?.Invoke(previous ?? Scene.none, scene); }
+        catch (Exception e) { World.ReportException(e); }
+        try { sceneLoaded?.Invoke(scene, LoadSceneMode.Single); }
+        catch (Exception e) { World.ReportException(e); }
         return scene;
+    }
+
+    static void Raise(Action<Scene>? handlers, Scene scene)
+    {
+        try { handlers?.Invoke(scene); }
+        catch (Exception e) { World.ReportException(e); }
     }
 
     /// <summary>Every object of the scene: OnDisable for all, then OnDestroy for all, then gone.</summary>
     public void Teardown(Scene scene)
     {
-        var roots = scene._roots.ToArray();
-        _world.destroyer.DestroyMany(roots);
+        // Hooks that run during the teardown may make new objects in the dying scene: they go too.
+        for (int pass = 0; pass < 8 && scene._roots.Count > 0; pass++)
+            _world.destroyer.DestroyMany(scene._roots.ToArray());
         scene._roots.Clear();
         scene.isLoaded = false;
     }
