@@ -193,7 +193,13 @@ public sealed partial class Animator : Behaviour
             ref var st = ref _layers[l];
             var state = layer.states[st.state];
             float length = state.length;
-            if (state.timeParameter >= 0) st.time = _floats[state.timeParameter] * length;
+            if (state.timeParameter >= 0)
+            {
+                float scrubbed = _floats[state.timeParameter] * length;
+                // Scrubbing back re-arms the events behind the new time, so each forward pass fires them again.
+                if (scrubbed < st.time) st.eventFrom = scrubbed - 1e-6f;
+                st.time = scrubbed;
+            }
             else st.time += dt * state.source.speed;
             if (state.source.motion is { } clip && st.time > st.eventFrom && clip.events.Count > 0)
             {

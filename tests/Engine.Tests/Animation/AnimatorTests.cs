@@ -64,6 +64,30 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void Scrubbing_back_re_arms_the_events_of_a_parameter_driven_state()
+    {
+        using var w = new PhysicsWorld();
+        var clip = new AnimationClip("Stroke");
+        clip.AddCurve(ClipCurve.Linear("", AnimatedProperty.PositionY, (0f, 0f), (1f, 1f)));
+        clip.AddEvent(new AnimationEvent(0.25f, "Shoot"));
+        var controller = new AnimatorController("Gate").AddParameter("Time", AnimatorControllerParameterType.Float);
+        controller.AddLayer().AddState("Stroke", clip).timeParameter = "Time";
+        var go = new GameObject("gate");
+        var log = go.AddComponent<EventLog>();
+        var animator = go.AddComponent<Animator>();
+        animator.runtimeAnimatorController = controller;
+
+        for (int pass = 0; pass < 3; pass++)
+        {
+            animator.SetFloat(s_time, 0f);
+            w.Steps(1);
+            animator.SetFloat(s_time, 1f);
+            w.Steps(1);
+        }
+        Assert.Equal(new[] { "Shoot", "Shoot", "Shoot" }, log.calls);
+    }
+
+    [Fact]
     public void An_animation_event_calls_its_method_once_per_pass()
     {
         using var w = new PhysicsWorld();
