@@ -48,10 +48,12 @@ public sealed partial class Animator : Behaviour
     protected override void OnDisable()
     {
         AnimatorSystemOf()?.Remove(this);
-        // As on the phone engine, a re-enabled animator starts over from its default states and parameters.
-        _bound = null;
-        _prepared = null;
+        // As on the phone engine, a re-enabled animator starts over from its default states and parameters;
+        // its arrays and resolved targets are kept, so a pooled object's next activation allocates nothing.
+        _resetPending = true;
     }
+
+    bool _resetPending;
 
     static AnimatorSystem? AnimatorSystemOf() => World.current?.GetSystem<AnimatorSystem>();
 
@@ -157,7 +159,13 @@ public sealed partial class Animator : Behaviour
     /// <summary>Takes up the controller on first use or after it was replaced: defaults, default states.</summary>
     PreparedController? Bind()
     {
-        if (ReferenceEquals(_bound, runtimeAnimatorController) && (_prepared is not null || _bound is null)) return _prepared;
+        if (ReferenceEquals(_bound, runtimeAnimatorController) && (_prepared is not null || _bound is null))
+        {
+            if (_resetPending && _prepared is not null) ResetToDefaults(_prepared);
+            _resetPending = false;
+            return _prepared;
+        }
+        _resetPending = false;
         _bound = runtimeAnimatorController;
         _prepared = (_bound as AnimatorController)?.Prepare();
         _bindings.Clear();
@@ -167,15 +175,25 @@ public sealed partial class Animator : Behaviour
         _floats = new float[ps.Length];
         _ints = new int[ps.Length];
         _bools = new bool[ps.Length];
+        _layers = new LayerState[_prepared.layers.Length];
+        ResetToDefaults(_prepared);
+        return _prepared;
+    }
+
+    void ResetToDefaults(PreparedController p)
+    {
+        var ps = p.parameters;
         for (int i = 0; i < ps.Length; i++)
         {
             _floats[i] = ps[i].defaultFloat;
             _ints[i] = ps[i].defaultInt;
             _bools[i] = ps[i].type == AnimatorControllerParameterType.Bool && ps[i].defaultBool;
         }
-        _layers = new LayerState[_prepared.layers.Length];
-        for (int l = 0; l < _layers.Length; l++) Enter(ref _layers[l], _prepared.layers[l].defaultState, 0f);
-        return _prepared;
+        for (int l = 0; l < _layers.Length; l++)
+        {
+            _layers[l] = default;
+            Enter(ref _layers[l], p.layers[l].defaultState, 0f);
+        }
     }
 
     // Playback -------------------------------------------------------------------------------------------

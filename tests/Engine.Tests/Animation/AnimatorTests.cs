@@ -64,6 +64,22 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void A_reactivated_animator_starts_over_from_its_defaults()
+    {
+        using var w = new PhysicsWorld();
+        var trap = new GameObject("hammer");
+        var animator = trap.AddComponent<Animator>();
+        animator.runtimeAnimatorController = Hammer(out _);
+        animator.SetFloat(s_time, 0.7f);
+        w.Steps(1);
+        trap.SetActive(false);
+        trap.SetActive(true);
+        w.Steps(1);
+        Assert.Equal(0f, animator.GetFloat(s_time));
+        Assert.Equal(0f, animator.GetCurrentAnimatorStateInfo(0).normalizedTime);
+    }
+
+    [Fact]
     public void Scrubbing_back_re_arms_the_events_of_a_parameter_driven_state()
     {
         using var w = new PhysicsWorld();
