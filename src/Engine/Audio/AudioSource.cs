@@ -30,7 +30,18 @@ public sealed class AudioSource : Behaviour
     public float time
     {
         get => _time;
-        set => _time = Math.Max(0f, value);
+        set
+        {
+            _time = Math.Max(0f, value);
+            // A playing source seeks: its voice starts again at the new offset.
+            if (_voice == 0 || AudioSystem.ForCurrentWorld() is not { } system) return;
+            bool paused = _paused;
+            float at = _time;
+            system.Stop(this);
+            _time = at;
+            system.Start(this);
+            if (paused) Pause();
+        }
     }
 
     public void Play()
@@ -42,13 +53,19 @@ public sealed class AudioSource : Behaviour
             Debug.LogWarning($"Can not play a disabled audio source ('{name}').");
             return;
         }
+        bool wasPlaying = _voice != 0;
         system.Stop(this);
         if (clip is null) return;
-        _time = 0f;
+        // Play restarts a playing source; a stopped one starts where its time was set (0 after a stop or an end).
+        if (wasPlaying) _time = 0f;
         system.Start(this);
     }
 
-    public void Stop() => AudioSystem.ForCurrentWorld()?.Stop(this);
+    public void Stop()
+    {
+        AudioSystem.ForCurrentWorld()?.Stop(this);
+        _time = 0f;
+    }
 
     public void Pause()
     {

@@ -11,6 +11,7 @@ public sealed class SilentAudioDevice : IAudioDevice
             this.clip = clip;
             clipName = clip.name;
             startTime = start.time;
+            startSeconds = start.startSeconds;
             volume = start.volume;
             lastVolume = start.volume;
             pitch = start.pitch;
@@ -22,6 +23,8 @@ public sealed class SilentAudioDevice : IAudioDevice
         public string clipName { get; }
         /// <summary>Real seconds since start-up when the voice began.</summary>
         public double startTime { get; }
+        /// <summary>Where in the clip the voice began, in seconds.</summary>
+        public float startSeconds { get; }
         /// <summary>Loudness when it began.</summary>
         public float volume { get; }
         /// <summary>Loudness as last set.</summary>

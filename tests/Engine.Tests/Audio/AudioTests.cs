@@ -32,6 +32,23 @@ public class AudioTests : IDisposable
     }
 
     [Fact]
+    public void Time_set_before_play_or_while_playing_is_where_the_voice_starts()
+    {
+        var song = AudioClip.Create("Song", 22050 * 10, 1, 22050); // 10 s
+        var a = Player("a", song);
+        _host.StepFrames(1, 0.1f);
+        a.time = 5f;
+        a.Play();
+        Assert.Equal(5f, device.played[^1].startSeconds, 4);
+        _host.StepFrames(2, 0.1f);
+        a.time = 8f;
+        Assert.True(a.isPlaying);
+        Assert.Equal(8f, device.played[^1].startSeconds, 4);
+        a.Stop();
+        Assert.Equal(0f, a.time);
+    }
+
+    [Fact]
     public void A_one_shot_played_twice_at_once_is_heard_twice_and_ends_by_itself_in_real_time()
     {
         var boom = AudioClip.Create("Boom", 11025, 1, 22050); // 0.5 s
