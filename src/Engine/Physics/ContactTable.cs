@@ -9,7 +9,7 @@ internal struct Contact
 
     public readonly bool StillValid() => Valid(a, epochA) && Valid(b, epochB);
 
-    static bool Valid(Collider c, int epoch) => c.isParticipating && c.epoch == epoch;
+    static bool Valid(Collider c, int epoch) => c.inContacts && c.epoch == epoch;
 }
 
 /// <summary>

@@ -217,7 +217,7 @@ internal sealed partial class PhysicsSystem : EngineSystem
         for (int i = 0; i < _colliderCount; i++)
         {
             var c = _colliders[i];
-            if (!c.isParticipating) continue;
+            if (!c.inContacts) continue;
             ref var p = ref _parts[_partCount];
             p.collider = c;
             p.id = c._id;
