@@ -49,8 +49,6 @@ internal sealed partial class PhysicsSystem : EngineSystem
 
     internal static PhysicsSystem Require() => ForCurrentWorld() ?? throw new InvalidOperationException("No engine world with physics is running.");
 
-    internal int contactCount => _contacts.count;
-
     // Registry -------------------------------------------------------------------------------------------
 
     public void Register(Collider c)
