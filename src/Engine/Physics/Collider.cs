@@ -99,6 +99,21 @@ public abstract partial class Collider : Component
         }
     }
 
+    /// <summary>
+    /// Takes part in trigger contacts: participating, and neither it nor its object nor any object above is
+    /// waiting to be destroyed, so a destroy called from a callback ends its contacts in the same step.
+    /// </summary>
+    internal bool inContacts
+    {
+        get
+        {
+            if (_destroyQueued || !isParticipating) return false;
+            for (Transform? t = _gameObject!._transform; t is not null; t = t._parent)
+                if (t._gameObject is { _destroyQueued: true }) return false;
+            return true;
+        }
+    }
+
     /// <summary>Changes whenever the collider or its object is switched off; a contact is valid only while it holds.</summary>
     internal int epoch => _disables + (_gameObject?._deactivations ?? 0);
 

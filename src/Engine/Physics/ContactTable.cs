@@ -9,7 +9,7 @@ internal struct Contact
 
     public readonly bool StillValid() => Valid(a, epochA) && Valid(b, epochB);
 
-    static bool Valid(Collider c, int epoch) => c.isParticipating && c.epoch == epoch;
+    static bool Valid(Collider c, int epoch) => c.inContacts && c.epoch == epoch;
 }
 
 /// <summary>
@@ -22,13 +22,8 @@ internal sealed class ContactTable
     Contact[] _items = new Contact[256];
     int _count;
 
-    public int count => _count;
-
-    static long Key(Collider x, Collider y)
-    {
-        int lo = Math.Min(x._id, y._id), hi = Math.Max(x._id, y._id);
-        return ((long)lo << 32) | (uint)hi;
-    }
+    // Entries keep the lower id on side a, so the pair's key is built the same way everywhere.
+    static long Key(int lowId, int highId) => ((long)lowId << 32) | (uint)highId;
 
     /// <summary>Marks the pair as touching in this step; true when the contact begins now.</summary>
     public bool Touch(Collider x, int idX, int epochX, Collider y, int idY, int epochY, int stamp, out Contact begun)
@@ -39,7 +34,7 @@ internal sealed class ContactTable
             (idX, idY) = (idY, idX);
             (epochX, epochY) = (epochY, epochX);
         }
-        long key = ((long)idX << 32) | (uint)idY;
+        long key = Key(idX, idY);
         if (_index.TryGetValue(key, out int i))
         {
             ref var c = ref _items[i];
@@ -77,12 +72,12 @@ internal sealed class ContactTable
 
     void RemoveAt(int i)
     {
-        _index.Remove(Key(_items[i].a, _items[i].b));
+        _index.Remove(Key(_items[i].a._id, _items[i].b._id));
         int last = _count - 1;
         if (i != last)
         {
             _items[i] = _items[last];
-            _index[Key(_items[i].a, _items[i].b)] = i;
+            _index[Key(_items[i].a._id, _items[i].b._id)] = i;
         }
         _items[last] = default;
         _count = last;

@@ -49,8 +49,6 @@ internal sealed partial class PhysicsSystem : EngineSystem
 
     internal static PhysicsSystem Require() => ForCurrentWorld() ?? throw new InvalidOperationException("No engine world with physics is running.");
 
-    internal int contactCount => _contacts.count;
-
     // Registry -------------------------------------------------------------------------------------------
 
     public void Register(Collider c)
@@ -217,7 +215,7 @@ internal sealed partial class PhysicsSystem : EngineSystem
         for (int i = 0; i < _colliderCount; i++)
         {
             var c = _colliders[i];
-            if (!c.isParticipating) continue;
+            if (!c.inContacts) continue;
             ref var p = ref _parts[_partCount];
             p.collider = c;
             p.id = c._id;

@@ -30,8 +30,6 @@ internal sealed class TriggerGrid
 
     float _cell = 1f, _inverseCell = 1f;
 
-    public int bigCount => _bigCount;
-
     public void Build(Participant[] parts, int[] triggers, int triggerCount)
     {
         _stamp++;
@@ -50,7 +48,15 @@ internal sealed class TriggerGrid
         _cell = MathF.Max(0.05f, sum / triggerCount);
         _inverseCell = 1f / _cell;
 
-        EnsureTable(triggerCount * 8);
+        // Size the table for every cell entry before inserting: distinct cells never outnumber entries, so the
+        // open-addressed table stays at most half full and a lookup of a missing cell always meets an empty slot.
+        int entries = 0;
+        for (int i = 0; i < triggerCount; i++)
+        {
+            long cells = CellCount(parts[triggers[i]]);
+            if (cells <= MaxCellsPerTrigger) entries += (int)cells;
+        }
+        EnsureTable(entries);
         for (int i = 0; i < triggerCount; i++)
         {
             int index = triggers[i];
@@ -119,6 +125,12 @@ internal sealed class TriggerGrid
         x1 = Coord(hi.X); y1 = Coord(hi.Y); z1 = Coord(hi.Z);
     }
 
+    long CellCount(in Participant p)
+    {
+        Cells(p.lo, p.hi, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1);
+        return (long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1);
+    }
+
     int Coord(float v)
     {
         float c = MathF.Floor(v * _inverseCell);
@@ -164,12 +176,6 @@ internal sealed class TriggerGrid
 
     void Insert(long key, int trigger)
     {
-        if (_entryCount == _entryTrigger.Length)
-        {
-            Array.Resize(ref _entryTrigger, _entryCount * 2);
-            Array.Resize(ref _entryNext, _entryCount * 2);
-            if (_entryCount * 2 > _keys.Length) Rehash(_keys.Length * 2);
-        }
         int slot = Hash(key) & _mask;
         while (_stamps[slot] == _stamp && _keys[slot] != key) slot = (slot + 1) & _mask;
         if (_stamps[slot] != _stamp)
@@ -182,26 +188,6 @@ internal sealed class TriggerGrid
         _entryTrigger[e] = trigger;
         _entryNext[e] = _heads[slot];
         _heads[slot] = e;
-    }
-
-    void Rehash(int capacity)
-    {
-        var keys = _keys;
-        var stamps = _stamps;
-        var heads = _heads;
-        _keys = new long[capacity];
-        _stamps = new int[capacity];
-        _heads = new int[capacity];
-        _mask = capacity - 1;
-        for (int i = 0; i < keys.Length; i++)
-        {
-            if (stamps[i] != _stamp) continue;
-            int slot = Hash(keys[i]) & _mask;
-            while (_stamps[slot] == _stamp) slot = (slot + 1) & _mask;
-            _stamps[slot] = _stamp;
-            _keys[slot] = keys[i];
-            _heads[slot] = heads[i];
-        }
     }
 }
 

@@ -81,6 +81,8 @@ public sealed class ParticleSystem : Component
     internal Particle[] _particles = Array.Empty<Particle>();
     int _count;
     bool _playing, _wasActive;
+    // The object's deactivation count at the last tick: an off-and-on between two ticks changes it.
+    int _deactivationsSeen;
     float _time, _emitCarry;
     uint _rng;
     internal RenderSystem? _registry;
@@ -125,10 +127,12 @@ public sealed class ParticleSystem : Component
     /// <summary>One frame of simulation; inactive systems are frozen.</summary>
     internal void Tick(float dt)
     {
-        if (_gameObject is not { _activeInHierarchy: true }) { _wasActive = false; return; }
-        if (!_wasActive)
+        var go = _gameObject;
+        if (go is not { _activeInHierarchy: true }) { _wasActive = false; return; }
+        if (!_wasActive || _deactivationsSeen != go._deactivations)
         {
             _wasActive = true;
+            _deactivationsSeen = go._deactivations;
             // Each activation restarts a play-on-awake system, as a pooled effect expects.
             if (playOnAwake)
             {

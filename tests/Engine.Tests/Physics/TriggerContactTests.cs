@@ -69,16 +69,28 @@ public class TriggerContactTests
         Assert.Equal(new[] { "enter" }, body.log.calls.Select(c => c.kind));
     }
 
-    [Fact]
-    public void An_object_switched_off_by_an_earlier_callback_of_the_step_takes_no_further_part()
+    public static TheoryData<string> CallbackSwitchOffs => new() { "deactivate", "destroy", "destroy parent", "destroy collider" };
+
+    [Theory]
+    [MemberData(nameof(CallbackSwitchOffs))]
+    public void An_object_switched_off_by_an_earlier_callback_of_the_step_takes_no_further_part(string how)
     {
         using var w = new PhysicsWorld();
         // Two zones the body enters in the same step; whichever hears it first kills it.
         var zone = PhysicsWorld.Zone<BoxCollider>("zone", Vector3.Zero);
         var second = PhysicsWorld.Zone<BoxCollider>("second", Vector3.Zero);
+        var parent = new GameObject("parent");
         var body = PhysicsWorld.Body("body", Vector3.Zero, Vector3.Zero);
-        zone.log.onEnter = other => other.gameObject.SetActive(false);
-        second.log.onEnter = other => other.gameObject.SetActive(false);
+        body.go.transform.SetParent(parent.transform);
+        Action<Collider> kill = how switch
+        {
+            "deactivate" => other => other.gameObject.SetActive(false),
+            "destroy" => other => EngineObject.Destroy(other.gameObject),
+            "destroy parent" => other => EngineObject.Destroy(other.transform.parent!.gameObject),
+            _ => other => EngineObject.Destroy(other),
+        };
+        zone.log.onEnter = kill;
+        second.log.onEnter = kill;
 
         w.Steps(3);
         Assert.Equal(1, zone.log.enters + second.log.enters);

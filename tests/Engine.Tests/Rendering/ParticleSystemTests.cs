@@ -116,6 +116,31 @@ public class ParticleSystemTests
         Assert.Equal(Frame, ps.time, 5);
     }
 
+    [Fact]
+    public void AFinishedBurstReplaysWhenItsObjectGoesOffAndOnBetweenTwoFrames()
+    {
+        using var scene = new RenderTestScene();
+        var ps = Make(p =>
+        {
+            p.loop = false;
+            p.duration = 0.1f;
+            p.rateOverTime = 0f;
+            p.startLifetime = 0.05f;
+            p.bursts.Add(new ParticleSystem.Burst(0f, 10));
+        });
+        Step(scene, 1);
+        Assert.Equal(10, ps.particleCount);
+        Step(scene, 10);
+        Assert.True(ps.isStopped);
+
+        // Released to a pool and taken again within one frame.
+        ps.gameObject.SetActive(false);
+        ps.gameObject.SetActive(true);
+        Step(scene, 1);
+        Assert.Equal(10, ps.particleCount);
+        Assert.True(ps.isPlaying);
+    }
+
     static void Step(RenderTestScene scene, int frames) => scene.host.StepFrames(frames, Frame);
 
     [Fact]
