@@ -229,6 +229,32 @@ internal static class Geometry
             t += gap;
             if (t > maxDistance) return false;
         }
-        return false;
+        return Bracket(shape, o, d, radius, maxDistance, ref t);
+    }
+
+    /// <summary>
+    /// For sweeps that graze a shape at a shallow angle, where advancing creeps: the distance to a convex shape
+    /// along a line is convex in t, so find its lowest point, then the first touch before it by bisection.
+    /// </summary>
+    static bool Bracket(in WorldShape shape, Vector3 o, Vector3 d, float radius, float maxDistance, ref float t)
+    {
+        float lo = t, hi = maxDistance;
+        for (int i = 0; i < 60; i++)
+        {
+            float a = lo + (hi - lo) / 3f, b = hi - (hi - lo) / 3f;
+            if (shape.Distance(o + d * a) < shape.Distance(o + d * b)) hi = b;
+            else lo = a;
+        }
+        float closest = (lo + hi) * 0.5f;
+        if (shape.Distance(o + d * closest) - radius > 1e-4f) return false;
+        float from = t, to = closest;
+        for (int i = 0; i < 40; i++)
+        {
+            float mid = (from + to) * 0.5f;
+            if (shape.Distance(o + d * mid) - radius > 1e-4f) from = mid;
+            else to = mid;
+        }
+        t = to;
+        return true;
     }
 }

@@ -69,6 +69,18 @@ public class QueryTests
     }
 
     [Fact]
+    public void A_sweep_that_grazes_a_long_box_at_a_shallow_angle_still_hits_it()
+    {
+        using var w = new PhysicsWorld();
+        Place<BoxCollider>("rail", Vector3.Zero, 0).size = new Vector3(1f, 1f, 20f); // top face at y 0.5
+        var dir = Vector3.Normalize(new Vector3(0f, -0.1f, 1f));
+        var hits = PhysicsApi.SphereCastAll(new Vector3(0f, 1.2f, -0.4f), 0.5f, dir, 10f);
+        // The sphere's bottom starts 0.2 above the top face and sinks 0.1 per unit forward.
+        float expected = 0.2f / 0.1f * new Vector3(0f, -0.1f, 1f).Length();
+        Assert.Equal(expected, Assert.Single(hits).distance, 2);
+    }
+
+    [Fact]
     public void Raycast_gives_the_nearest_hit_and_ignores_a_collider_around_its_origin()
     {
         using var w = new PhysicsWorld();
