@@ -54,8 +54,7 @@ internal sealed class SequenceCore : TweenCore
             span[i].end += shift;
         }
         duration += shift;
-        child.delay = 0f;
-        Insert(0f, child);
+        Insert(0f, child); // takes the delay, so it runs before the child as with Append and Insert
     }
 
     internal void AppendInterval(float seconds)
@@ -85,6 +84,8 @@ internal sealed class SequenceCore : TweenCore
     void RequireNotStarted()
     {
         if (startupDone) throw new InvalidOperationException("A sequence cannot be changed once it has started playing.");
+        // Its place and length in the parent were fixed when it joined; anything added now would never play.
+        if (parent is not null) throw new InvalidOperationException("A sequence cannot be changed once it belongs to another sequence.");
     }
 
     void RequireBuildable(TweenCore child)

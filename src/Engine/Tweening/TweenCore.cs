@@ -226,7 +226,13 @@ internal abstract class TweenCore
                 return;
             }
             p = position - dt;
-            if (p < 0f && k > 0 && duration > 0f)
+            if (duration <= 0f)
+            {
+                // No length to walk back through loop by loop: any backwards time reaches the start.
+                k = 0;
+                p = 0f;
+            }
+            else if (p < 0f && k > 0)
             {
                 int n = (int)Math.Min(Math.Ceiling(-p / duration), k);
                 k -= n;

@@ -53,21 +53,6 @@ public sealed class Canvas : Behaviour
         }
     }
 
-    public Canvas rootCanvas
-    {
-        get
-        {
-            Canvas root = this;
-            for (Transform? t = transform._parent; t is not null; t = t._parent)
-            {
-                var components = t.gameObject._components;
-                for (int i = 0; i < components.Count; i++)
-                    if (components[i] is Canvas c && c.isActiveAndEnabled) root = c;
-            }
-            return root;
-        }
-    }
-
     internal override void OnAttachedInternal() => UIRequirements.RequireRectTransform(this);
 
     protected override void OnEnable()

@@ -2,8 +2,11 @@ namespace Engine.UI;
 
 /// <summary>
 /// Delivers one pointer notification to the handler components of an object. A handler is reached only
-/// while it is alive, its object active, it (when a behaviour) enabled, and no enclosing canvas group has
-/// interaction switched off. A failing handler is reported and the others still run.
+/// while it is alive, its object active and it (when a behaviour) enabled. Notifications that start or
+/// carry on an interaction (down, click, enter, begin-drag, drag) also need every enclosing canvas group to
+/// allow interaction; those that finish one (up, end-drag, exit) do not, so a group switched off under a
+/// held pointer still lets go of what it pressed, dragged or hovered. A failing handler is reported and the
+/// others still run.
 /// </summary>
 public static class ExecuteEvents
 {
@@ -23,7 +26,8 @@ public static class ExecuteEvents
     /// <summary>Calls every valid handler of T on <paramref name="target"/>; true when there was one.</summary>
     public static bool Execute<T>(GameObject? target, PointerEventData eventData, Action<T, PointerEventData> functor) where T : class
     {
-        if (target is null || !CanReceive(target)) return false;
+        bool groupChecked = !Finishes(functor);
+        if (target is null || !CanReceive(target, groupChecked)) return false;
         var pool = t_pool ??= new Stack<List<Component>>();
         var handlers = pool.Count > 0 ? pool.Pop() : new List<Component>(4);
         try
@@ -34,7 +38,7 @@ public static class ExecuteEvents
             for (int i = 0; i < handlers.Count; i++)
             {
                 // Re-checked: an earlier handler may have disabled or destroyed this one.
-                if (!IsValid(handlers[i]) || !CanReceive(target)) continue;
+                if (!IsValid(handlers[i]) || !CanReceive(target, groupChecked)) continue;
                 try { functor((handlers[i] as T)!, eventData); }
                 catch (Exception e) { World.ReportException(e); }
             }
@@ -56,10 +60,15 @@ public static class ExecuteEvents
         return handler;
     }
 
-    /// <summary>The nearest object from <paramref name="root"/> upwards with a valid handler of T.</summary>
+    /// <summary>
+    /// The nearest object from <paramref name="root"/> upwards with a valid handler of T. None when
+    /// <paramref name="root"/> sits below a non-interactable group: the group swallows the pointer rather
+    /// than passing it to a handler above the group.
+    /// </summary>
     public static GameObject? GetEventHandler<T>(GameObject? root) where T : class
     {
-        for (Transform? t = root?.transform; t is not null; t = t._parent)
+        if (root is null || !CanvasGroup.AllowsInteraction(root.transform)) return null;
+        for (Transform? t = root.transform; t is not null; t = t._parent)
         {
             var go = t.gameObject;
             if (CanHandle<T>(go)) return go;
@@ -78,5 +87,9 @@ public static class ExecuteEvents
 
     static bool IsValid(Component c) => c._alive && (c is not Behaviour b || b.isActiveAndEnabled);
 
-    static bool CanReceive(GameObject go) => go._alive && go._activeInHierarchy && CanvasGroup.AllowsInteraction(go.transform);
+    static bool Finishes(Delegate functor)
+        => ReferenceEquals(functor, pointerUpHandler) || ReferenceEquals(functor, endDragHandler) || ReferenceEquals(functor, pointerExitHandler);
+
+    static bool CanReceive(GameObject go, bool groupChecked = true)
+        => go._alive && go._activeInHierarchy && (!groupChecked || CanvasGroup.AllowsInteraction(go.transform));
 }

@@ -8,6 +8,9 @@ public abstract class Graphic : Behaviour, Engine.Tweening.IColorTweenTarget
 {
     static Material? s_defaultMaterial;
 
+    // A world's material must not outlive it: the next world makes its own.
+    static Graphic() => RuntimeStatics.RegisterReset(static () => s_defaultMaterial = null);
+
     [SerializeField] Color _color = Color.white;
     [SerializeField] bool _raycastTarget = true;
     [SerializeField] Material? _material;

@@ -52,9 +52,5 @@ public sealed class PointerEventData
     public bool useDragThreshold { get; set; } = true;
     public bool dragging { get; set; }
 
-    public bool used { get; private set; }
-    public void Use() => used = true;
-    internal void Reset() => used = false;
-
     public bool IsPointerMoving() => delta.LengthSquared() > 0f;
 }

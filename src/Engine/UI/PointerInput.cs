@@ -38,7 +38,6 @@ internal sealed class PointerInput
         _data.delta = _hasPosition ? position - _data.position : Vector2.Zero;
         _data.position = position;
         _hasPosition = true;
-        _data.Reset();
 
         var hit = Raycast(position);
         _data.pointerCurrentRaycast = hit;

@@ -53,6 +53,29 @@ public class LoopTests
         Assert.Equal(1, box.completes);
     }
 
+    [Theory]
+    [InlineData(false, 3)]
+    [InlineData(true, 3)]
+    [InlineData(false, -1)]
+    public void A_zero_length_looped_tween_or_sequence_played_backwards_reaches_its_start(bool sequence, int loops)
+    {
+        using var world = new TweenWorld();
+        var box = new Box();
+        Tween tween = sequence
+            ? Tween.Sequence().AppendCallback(() => box.value = 1f).SetLoops(loops)
+            : Tween.Value(box, 0f, 1f, 0f, static (b, v) => b.value = v).SetLoops(loops);
+        tween.SetAutoKill(false).OnRewind(static b => b.rewinds++, box);
+        world.Step(3); // finite loops are complete now; endless ones have run a loop a frame
+
+        tween.PlayBackwards();
+        world.Step(3);
+
+        Assert.False(tween.isPlaying);
+        Assert.Equal(1, box.rewinds);
+        Assert.Equal(0f, tween.Elapsed());
+        if (!sequence) Assert.Equal(0f, box.value);
+    }
+
     [Fact]
     public void Endless_loops_never_complete_and_count_elapsed_time_over_all_loops()
     {

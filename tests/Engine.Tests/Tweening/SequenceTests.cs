@@ -234,6 +234,35 @@ public class SequenceTests
         world.Step();
         Assert.Throws<InvalidOperationException>(() => sequence.Append(Linear(new Box(), 1f)));
         Assert.Throws<InvalidOperationException>(() => sequence.AppendInterval(1f));
+
+        // A nested sequence is fixed when it joins: filling it afterwards would add what never plays.
+        var inner = Tween.Sequence();
+        Tween.Sequence().Append(inner);
+        Assert.Throws<InvalidOperationException>(() => inner.Append(Linear(new Box(), 1f)));
+        Assert.Throws<InvalidOperationException>(() => inner.Prepend(Linear(new Box(), 1f)));
+        Assert.Throws<InvalidOperationException>(() => inner.AppendInterval(1f));
+        Assert.Throws<InvalidOperationException>(() => inner.AppendCallback(() => { }));
+    }
+
+    [Fact]
+    public void A_prepended_delay_comes_before_the_tween_as_with_append()
+    {
+        using var world = new TweenWorld();
+        var (first, second) = (new Box(), new Box());
+        var sequence = Tween.Sequence()
+            .Append(Linear(second, 0.5f))
+            .Prepend(Linear(first, 0.25f).SetDelay(0.25f));
+        Assert.Equal(1f, sequence.Duration());
+
+        // Every 1/8 s from 0: first runs over 0.25-0.5, second over 0.5-1.
+        float[] firstAt = { 0f, 0f, 0f, 0.5f, 1f, 1f, 1f, 1f, 1f };
+        float[] secondAt = { 0f, 0f, 0f, 0f, 0f, 0.25f, 0.5f, 0.75f, 1f };
+        for (int i = 0; i < firstAt.Length; i++)
+        {
+            Assert.Equal(firstAt[i], first.value, 5);
+            Assert.Equal(secondAt[i], second.value, 5);
+            world.Step();
+        }
     }
 
     [Fact]

@@ -108,6 +108,58 @@ public class PointerEventTests
     }
 
     [Fact]
+    public void AHandlerAboveANonInteractableGroupGetsNothingFromInsideIt()
+    {
+        using var world = World();
+        var log = new List<string>();
+        var canvas = Canvas();
+        var outer = Target("Outer", canvas, Centre, new Vector2(1000, 1000), log);
+        var panel = FullScreen("Panel", outer);
+        var group = panel.gameObject.AddComponent<CanvasGroup>();
+        group.interactable = false;
+        AddButton(panel, new Vector2(500, 500), log);
+        var plain = Rect("Plain", panel, new Vector2(200, 200), Small); // no handler of its own
+        plain.gameObject.AddComponent<Image>();
+
+        world.host.Click(Centre);
+        world.host.Click(new Vector2(240, 660));
+        Assert.DoesNotContain(log, e => e.StartsWith("Outer.") && e != "Outer.Enter" && e != "Outer.Exit");
+        Assert.DoesNotContain("clicked", log);
+
+        // Outside the group the outer handler still works.
+        log.Clear();
+        world.host.Click(Centre + new Vector2(450, 0));
+        Assert.Contains("Outer.Click", log);
+    }
+
+    [Theory]
+    [InlineData(false)] // a press that is still a press
+    [InlineData(true)]  // a press that became a drag
+    public void SwitchingTheGroupOffUnderAHeldPointerStillFinishesThePressAndDrag(bool dragged)
+    {
+        using var world = World();
+        var log = new List<string>();
+        var canvas = Canvas();
+        var panel = FullScreen("Panel", canvas);
+        var group = panel.gameObject.AddComponent<CanvasGroup>();
+        Target("T", panel, Centre, new Vector2(400, 400), log);
+        var end = dragged ? Centre + new Vector2(30, 0) : Centre;
+
+        world.host.Move(Centre, false);
+        world.host.Press(Centre);
+        if (dragged) world.host.Move(end, true);
+        group.interactable = false;
+        world.host.Move(end + new Vector2(5, 0), true); // no drag through a switched-off group
+        world.host.Release(end + new Vector2(5, 0));
+        world.host.Move(new Vector2(10, 10), false);     // leaving it still says so
+
+        var expected = dragged
+            ? new[] { "T.Enter", "T.Down", "T.BeginDrag", "T.Drag", "T.Up", "T.EndDrag", "T.Exit" }
+            : new[] { "T.Enter", "T.Down", "T.Up", "T.Exit" };
+        Assert.Equal(expected, log);
+    }
+
+    [Fact]
     public void ADisabledOrInactiveHandlerGetsNothingAndTheEventGoesToItsParent()
     {
         using var world = World();

@@ -42,6 +42,19 @@ public class UIDataTests
         => Assert.True(Vector2.Distance(expected, new Vector2(actual.X, actual.Y)) < 1e-3f, $"expected {expected}, got {actual}");
 
     [Fact]
+    public void EachWorldMakesItsOwnDefaultGraphicMaterial()
+    {
+        Material first;
+        using (World()) first = Graphic.defaultGraphicMaterial;
+        using (World())
+        {
+            var second = Graphic.defaultGraphicMaterial;
+            Assert.NotSame(first, second);
+            Assert.Same(second, Graphic.defaultGraphicMaterial);
+        }
+    }
+
+    [Fact]
     public void ALoadedTemplateLaysOutUnderACanvasAndItsButtonCallsTheBoundMethod()
     {
         using var world = World();
