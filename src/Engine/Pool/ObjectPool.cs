@@ -68,6 +68,29 @@ public class ObjectPool<T> : IDisposable where T : class
         }
     }
 
+    /// <summary>
+    /// Forgets every idle object that matches, without the destroy callback; the others keep their order.
+    /// Returns how many were dropped.
+    /// </summary>
+    public int RemoveIdle(Predicate<T> match)
+    {
+        ArgumentNullException.ThrowIfNull(match);
+        int before = _idle.Count;
+        if (before == 0) return 0;
+        var kept = new T[before];
+        int n = 0;
+        // Popping yields newest first; kept[] fills newest first and is pushed back oldest first.
+        while (_idle.Count > 0)
+        {
+            var item = _idle.Pop();
+            if (!match(item)) kept[n++] = item;
+        }
+        for (int i = n - 1; i >= 0; i--) _idle.Push(kept[i]);
+        int removed = before - n;
+        CountAll -= removed;
+        return removed;
+    }
+
     public void Clear()
     {
         if (_onDestroy is not null)

@@ -4,7 +4,7 @@ namespace Nuvaro;
 
 /// <summary>
 /// Lends pooled players for sounds and holds the two master volumes that every player follows. Kept across
-/// scene loads; the players live under it once they have run their first frame.
+/// scene loads; the players live under it from the moment they are made, so none dies with a scene.
 /// </summary>
 public sealed class AudioManager : MonoSingleton<AudioManager>
 {
@@ -38,7 +38,10 @@ public sealed class AudioManager : MonoSingleton<AudioManager>
         if (!IsAlive(config.clip)) return null;
         var manager = instance;
         if (manager is null) return null;
-        var player = manager._pool!.Get();
+        // A player destroyed while idle (by something other than a scene change) is forgotten, not lent.
+        AudioScript player;
+        do player = manager._pool!.Get();
+        while (!IsAlive(player));
         player.Play(config, loop);
         return player;
     }
@@ -64,9 +67,12 @@ public sealed class AudioManager : MonoSingleton<AudioManager>
             maxSize: PoolMaxSize);
     }
 
-    static AudioScript CreatePlayer()
+    // Made straight under the manager: a player stopped before its first frame, or a one-shot played in the
+    // frame a load is asked for, would otherwise die with the active scene.
+    AudioScript CreatePlayer()
     {
         var go = new GameObject(typeof(AudioScript).FullName!, typeof(Engine.Audio.AudioSource));
+        go.transform.SetParent(transformCached, true);
         return go.AddComponent<AudioScript>();
     }
 }

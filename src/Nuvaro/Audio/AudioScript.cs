@@ -25,8 +25,6 @@ public sealed class AudioScript : MonoCached
         }
     }
 
-    internal AudioConfig? config => _config;
-
     protected override void Awake() => _audioSource = GetComponent<AudioSource>();
 
     protected override void Start()

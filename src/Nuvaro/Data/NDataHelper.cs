@@ -43,8 +43,9 @@ public static class NDataHelper
     public static T? LoadFromProject<T>(string filePath) where T : class => Load<T>(GetProjectPath(filePath));
 
     /// <summary>
-    /// The object stored at the path, or null when there is no file or it cannot be read. An unreadable file
-    /// is moved aside first, so that the save that follows a fresh start cannot overwrite what it held.
+    /// The object stored at the path, or null when there is no file or it cannot be read. A file whose bytes
+    /// do not decode is moved aside first, so that the save that follows a fresh start cannot overwrite what
+    /// it held; a file that could not be read (locked, no access) stays where it is, as it may be whole.
     /// </summary>
     public static T? Load<T>(string filePath) where T : class
     {
@@ -53,14 +54,23 @@ public static class NDataHelper
             Log("Can't load, file " + filePath + " does not exist! creating new file");
             return null;
         }
+        byte[] bytes;
         try
         {
-            var bytes = File.ReadAllBytes(filePath);
+            bytes = File.ReadAllBytes(filePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log($"Load failed, file left in place: {e}");
+            return null;
+        }
+        try
+        {
             return DataSerializer.Deserialize<T>(bytes) ?? throw new InvalidDataException("The file holds no object.");
         }
-        catch (Exception e)
+        catch (Exception e) when (e is AssetFormatException or InvalidDataException or System.Text.Json.JsonException)
         {
-            Log($"Load failed: {e}");
+            Log($"Load failed, file set aside: {e}");
             SetAside(filePath);
             return null;
         }

@@ -51,11 +51,13 @@ public static class ExtensionsRectTransform
     /// <summary>World units per UI unit: the rectangle's world width over its width.</summary>
     public static float GetUnitPerPixel(this RectTransform rect) => WorldWidth(Require.Alive(rect)) / rect.rect.width;
 
+    // Reused by every call: UI code runs on the main thread only.
+    static readonly Vector3[] s_corners = new Vector3[4];
+
     /// <summary>The x of the top-right world corner minus that of the bottom-left one.</summary>
     static float WorldWidth(RectTransform rect)
     {
-        var corners = new Vector3[4];
-        rect.GetWorldCorners(corners);
-        return corners[2].X - corners[0].X;
+        rect.GetWorldCorners(s_corners);
+        return s_corners[2].X - s_corners[0].X;
     }
 }

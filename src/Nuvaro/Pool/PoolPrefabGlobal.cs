@@ -39,9 +39,11 @@ public static class PoolPrefabGlobal
     public static PoolPrefab GetPool(PoolPrefabConfig config)
     {
         ArgumentNullException.ThrowIfNull(config);
-        var prefab = config.prefab ?? throw new ArgumentException($"The pool configuration '{config.name}' has no template.", nameof(config));
-        if (!_poolLookup.TryGetValue(prefab, out var pool)) pool = Register(prefab, new PoolPrefab(config));
-        return pool;
+        var prefab = config.prefab;
+        if (prefab is not null && _poolLookup.TryGetValue(prefab, out var pool)) return pool;
+        // The pool refuses a configuration without a template.
+        pool = new PoolPrefab(config);
+        return Register(prefab!, pool);
     }
 
     /// <summary>Makes a pool from each configuration in turn, unless its template already has one.</summary>
@@ -64,10 +66,13 @@ public static class PoolPrefabGlobal
         return pool;
     }
 
-    // The idle copies of scene-bound pools went with the scene that was left.
+    // The idle copies of scene-bound pools went with the scene that was left. Only the dead ones are dropped:
+    // this runs after the new scene woke, and a copy it took and returned by then is alive and stays idle.
     static void MonoCallback_EventActiveSceneChanged(Scene previous, Scene current)
     {
         foreach (var pool in s_pools)
-            if (pool.config is null || !pool.config.dontDestroyOnLoad) pool.Clear();
+            if (pool.config is null || !pool.config.dontDestroyOnLoad) pool.RemoveIdle(s_isDead);
     }
+
+    static readonly Predicate<GameObject> s_isDead = static copy => !EngineObject.IsAlive(copy);
 }

@@ -75,6 +75,26 @@ public class ObjectPoolTests
         GC.KeepAlive(b);
     }
 
+    [Fact]
+    public void RemoveIdleForgetsTheMatchesWithoutDestroyingThemAndKeepsTheOthersOrder()
+    {
+        var rec = new Recorder();
+        var pool = rec.Pool(check: true);
+        var items = new[] { pool.Get(), pool.Get(), pool.Get(), pool.Get() };
+        var taken = pool.Get();
+        foreach (var item in items) pool.Release(item);
+        rec.calls.Clear();
+
+        Assert.Equal(2, pool.RemoveIdle(i => i.id % 2 == 0));
+        Assert.Empty(rec.calls);
+        Assert.Equal((3, 2, 1), (pool.CountAll, pool.CountInactive, pool.CountActive));
+        Assert.Equal(new[] { items[2], items[0] }, new[] { pool.Get(), pool.Get() });
+        Assert.Equal(0, pool.RemoveIdle(_ => true));
+        pool.Release(items[3]); // a dropped object is no longer known as idle
+        Assert.Same(items[3], pool.Get());
+        GC.KeepAlive(taken);
+    }
+
     [Theory]
     [InlineData(0, 10)]
     [InlineData(-1, 10)]

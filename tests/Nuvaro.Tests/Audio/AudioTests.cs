@@ -1,4 +1,5 @@
 using Engine.Audio;
+using Engine.SceneManagement;
 using Xunit;
 
 namespace Nuvaro.Tests;
@@ -6,7 +7,7 @@ namespace Nuvaro.Tests;
 public class AudioTests : IDisposable
 {
     const float Frame = 0.125f; // binary-exact, so frame sums hit clip lengths exactly
-    readonly TestWorld _world = new();
+    readonly TestWorld _world = new(Scenes.Two());
 
     public void Dispose() => _world.Dispose();
 
@@ -140,5 +141,50 @@ public class AudioTests : IDisposable
         player.Stop();
         Assert.Null(AudioManager.instance);
         Assert.Empty(_world.exceptions);
+    }
+
+    [Fact]
+    public void APlayerStoppedBeforeItsFirstFrameSurvivesASceneChangeAndIsLentAgain()
+    {
+        _world.Step(1, Frame);
+        var player = AudioManager.Play(Config(5f), loop: true)!;
+        player.Stop(); // in the frame it was played: it never runs Start while idle
+        SceneManager.LoadScene("B");
+        _world.Step(2, Frame);
+
+        var again = AudioManager.Play(Config(1f), loop: false)!;
+        Assert.Same(player, again);
+        Assert.True(again.isAlive);
+        Assert.True(again.audioSource.isPlaying);
+        Assert.Same(AudioManager.instance!.transform, again.transform.parent);
+    }
+
+    [Fact]
+    public void AOneShotPlayedInTheFrameALoadIsAskedForPlaysOnAndReturns()
+    {
+        _world.Step(1, Frame);
+        var player = AudioManager.Play(Config(1f), loop: false)!;
+        SceneManager.LoadScene("B");
+        _world.Step(2, Frame);
+        Assert.True(player.isAlive);
+        Assert.True(player.audioSource.isPlaying);
+        Run(1f);
+        Assert.False(IsTaken(player));
+        Assert.Equal(1, AudioManager.instance!.pool!.CountInactive);
+    }
+
+    [Fact]
+    public void AnIdlePlayerDestroyedByOtherCodeIsSkippedOnTheNextPlay()
+    {
+        var player = AudioManager.Play(Config(5f), loop: true)!;
+        _world.Step(1, Frame);
+        player.Stop();
+        EngineObject.Destroy(player.gameObject);
+        _world.Step(1, Frame);
+
+        var fresh = AudioManager.Play(Config(1f), loop: false)!;
+        Assert.NotSame(player, fresh);
+        Assert.True(fresh.isAlive);
+        Assert.True(fresh.audioSource.isPlaying);
     }
 }

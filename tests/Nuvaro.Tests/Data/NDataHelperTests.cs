@@ -21,4 +21,19 @@ public class NDataHelperTests
         using var world = new TestWorld();
         Assert.Equal(n, NDataHelper.Load<OtherBlock>(new TextAsset(content))?.n);
     }
+
+    [Fact]
+    public void AFileThatCannotBeReadIsLeftInPlaceAndLoadsOnceItCan()
+    {
+        using var world = new TestWorld();
+        var file = NDataHelper.GetDevicePath("locked.dat");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, "{\"_n\":3}");
+
+        using (new FileStream(file, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+            Assert.Null(NDataHelper.Load<OtherBlock>(file));
+
+        Assert.Equal(new[] { file }, Directory.GetFiles(Path.GetDirectoryName(file)!));
+        Assert.Equal(3, NDataHelper.Load<OtherBlock>(file)!.n);
+    }
 }

@@ -114,11 +114,16 @@ public class PoolPrefabTests
     }
 
     [Fact]
-    public void AfterASceneChangeATemplatePoolNeverHandsOutACopyOfTheSceneLeft()
+    public void AfterASceneChangeATemplatePoolNeverHandsOutACopyOfTheSceneLeftButKeepsTheNewScenesReturns()
     {
-        GameObject? takenOnLoad = null;
-        // B's objects take from the pool while B is built, before the pool hears of the change.
-        using var world = new TestWorld(Scenes.Two(b: _ => takenOnLoad = PoolPrefabGlobal.Get(Item)));
+        GameObject? takenOnLoad = null, returnedOnLoad = null;
+        // B's objects take from (and give back to) the pool while B is built, before the pool hears of the change.
+        using var world = new TestWorld(Scenes.Two(b: _ =>
+        {
+            takenOnLoad = PoolPrefabGlobal.Get(Item);
+            returnedOnLoad = PoolPrefabGlobal.Get(Item);
+            PoolPrefabGlobal.Release(Item, returnedOnLoad);
+        }));
         var template = Item;
         var idle = PoolPrefabGlobal.Get(template);
         var inUse = PoolPrefabGlobal.Get(template);
@@ -131,13 +136,15 @@ public class PoolPrefabTests
         Assert.False(inUse.isAlive);
         Assert.True(takenOnLoad!.isAlive);
         Assert.Equal("B", takenOnLoad.scene.name);
-        Assert.Equal(0, PoolPrefabGlobal.GetPool(template).CountAll); // the change cleared the pool
+        var pool = PoolPrefabGlobal.GetPool(template);
+        Assert.Equal(1, pool.CountInactive); // the dead idle copy was dropped, B's returned one kept
+        Assert.Same(returnedOnLoad, PoolPrefabGlobal.Get(template));
 
         // The copy in use died with its scene; a late return (a real-time one) must not put it back.
         PoolPrefabGlobal.Release(template, inUse);
         var next = PoolPrefabGlobal.Get(template);
         Assert.True(next.isAlive && next.activeSelf);
-        Assert.DoesNotContain(next, new[] { idle, inUse, takenOnLoad });
+        Assert.DoesNotContain(next, new[] { idle, inUse, takenOnLoad, returnedOnLoad });
         Assert.Empty(world.exceptions);
     }
 
