@@ -9,6 +9,8 @@ public sealed class RemoteConfig
 {
     internal const float DefaultInterstitialTime = 60f;
     static readonly JsonSerializerOptions s_json = new() { IncludeFields = true };
+    // A console line: quotes inside texts read as \" rather than as escape codes.
+    static readonly JsonSerializerOptions s_line = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     public static RemoteConfig CONFIG = new();
 
@@ -89,5 +91,5 @@ public sealed class RemoteConfig
         [nameof(adsBreakEnabled)] = adsBreakEnabled,
         [nameof(adsBreakCheckTimeStart)] = adsBreakCheckTimeStart,
         [nameof(adsBreakCheckTimeRepeat)] = adsBreakCheckTimeRepeat,
-    }.ToJsonString();
+    }.ToJsonString(s_line);
 }
