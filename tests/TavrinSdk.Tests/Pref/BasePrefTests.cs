@@ -88,7 +88,8 @@ public sealed class BasePrefTests
         record.Score = 5;
         record.Save();
         Assert.Contains("\"Score\":5", EncryptUtils.Decrypt(Prefs.GetString(key)), StringComparison.Ordinal);
-        string prefsFile = File.ReadAllText(Path.Combine(w.dataDir, Prefs.FileName));
+        // The file is JSON: a '+' of the kept text may stand there as an escape.
+        string prefsFile = System.Text.RegularExpressions.Regex.Unescape(File.ReadAllText(Path.Combine(w.dataDir, Prefs.FileName)));
         Assert.Contains(stored, prefsFile, StringComparison.Ordinal);
     }
 
