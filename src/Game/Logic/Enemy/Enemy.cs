@@ -17,6 +17,8 @@ public class Enemy : MonoCached
     [NonSerialized] EnemyMovement? _movement;
     // Two fatal contacts in one step, or a kill and the finish line, must pay, score and release once.
     [NonSerialized] bool _isDead;
+    // What a death announces never changes for one enemy, so each form is made once and posted again.
+    [NonSerialized] EventEnemyDie? _dieRewarded, _dieUnrewarded;
 
     /// <summary>An ice hit: slow in percent, duration in seconds.</summary>
     public event Action<float, float>? eventTakeIce;
@@ -59,7 +61,8 @@ public class Enemy : MonoCached
     {
         if (_isDead) return;
         _isDead = true;
-        StaticBus<EventEnemyDie>.Post(new EventEnemyDie(this, isReward));
+        var e = isReward ? _dieRewarded ??= new EventEnemyDie(this, true) : _dieUnrewarded ??= new EventEnemyDie(this, false);
+        StaticBus<EventEnemyDie>.Post(e);
         ReturnPool();
         if (isReward) eventDie?.Invoke();
     }
