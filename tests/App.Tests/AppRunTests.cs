@@ -45,12 +45,27 @@ public class AppRunTests
             Assert.True(File.Exists(Path.Combine(dir, "Nuvaro", block)), block + " was not saved");
     }
 
-    [Fact]
-    public void BadOptionsExitWithUsage()
+    [Theory]
+    [InlineData("--frames", "-1")]
+    [InlineData("--data-dir", "")]
+    [InlineData("--screenshot", "")]
+    public void BadOptionsExitWithUsageNamingTheOption(string option, string value)
     {
-        var r = TestProcess.RunDotnet(AppDll, new[] { "--frames", "-1" });
+        var r = TestProcess.RunDotnet(AppDll, new[] { "--headless", option, value });
         Assert.Equal(64, r.exitCode);
-        Assert.Contains("--frames", r.stderr);
+        Assert.Contains($"'{option}'", r.stderr);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    public void HelpPrintsTheUsageWithTheDefaultDataFolderAndRunsNothing(string flag)
+    {
+        var r = TestProcess.RunDotnet(AppDll, new[] { flag }, new Dictionary<string, string?> { ["DISPLAY"] = null });
+        Assert.True(r.exitCode == 0, r.stderr);
+        Assert.StartsWith("usage: App", r.stdout);
+        Assert.Contains(new AppSettings().defaultDataPath, r.stdout);
+        Assert.Equal("", r.stderr);
     }
 }
 
