@@ -72,6 +72,21 @@ public class AppRunTests
 public class AppWindowTests
 {
     [WindowFact]
+    public void WithoutASoundDeviceThePlayerSeesOneLineAboutItAndNothingFromTheSoundLibrary()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "app-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        // A sound configuration that names no device at all, as on a machine without a sound card.
+        var noCard = Path.Combine(dir, "asound.conf");
+        File.WriteAllText(noCard, "");
+        var r = TestProcess.RunDotnet(AppRunTests.AppDll, new[] { "--frames", "3", "--data-dir", dir },
+            new Dictionary<string, string?> { ["ALSA_CONFIG_PATH"] = noCard });
+        Assert.True(r.exitCode == 0, r.stdout + r.stderr);
+        var lines = (r.stdout + r.stderr).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Equal(new[] { "[warning] No sound device could be opened: the game plays silently." }, lines);
+    }
+
+    [WindowFact]
     public void TheWindowOpensOnTheFirstSceneAndTheScreenshotShowsTheClearColour()
     {
         var dir = Path.Combine(Path.GetTempPath(), "app-tests", Guid.NewGuid().ToString("N"));
