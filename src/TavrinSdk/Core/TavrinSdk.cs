@@ -31,6 +31,7 @@ public static partial class TavrinSdk
         countPlay = 0;
         lastTimeLogAds = 0f;
         lastTimeLogPlay = 0f;
+        ResetLogging();
     }
 
     public static void SetAbTestId(int abTestId) => TavrinSdk.abTestId = abTestId;

@@ -88,9 +88,9 @@ public sealed class BasePrefTests
         record.Score = 5;
         record.Save();
         Assert.Contains("\"Score\":5", EncryptUtils.Decrypt(Prefs.GetString(key)), StringComparison.Ordinal);
-        // The file is JSON: a '+' of the kept text may stand there as an escape.
-        string prefsFile = System.Text.RegularExpressions.Regex.Unescape(File.ReadAllText(Path.Combine(w.dataDir, Prefs.FileName)));
-        Assert.Contains(stored, prefsFile, StringComparison.Ordinal);
+        var saved = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(w.dataDir, Prefs.FileName)))!.AsObject();
+        var aside = Assert.Single(saved, e => e.Key.StartsWith(key + ".damaged-", StringComparison.Ordinal));
+        Assert.Equal(stored, aside.Value!["string"]!.GetValue<string>());
     }
 
     [Fact]
