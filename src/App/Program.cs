@@ -14,6 +14,11 @@ catch (ArgumentException e)
     Console.Error.WriteLine(e.Message);
     return 64;
 }
+if (options.help)
+{
+    Console.WriteLine(CommandLine.Help);
+    return 0;
+}
 
 var settings = new AppSettings
 {
