@@ -14,12 +14,12 @@ public sealed class OfflineStartTests
         AdjustManager.Init();
         FirebaseManager.Init();
         TavrinAdsSdk.InitAds();
-        w.Until(() => w.log.Contains("LoadRemoteConfig Complete"));
+        var consent = (HouseConsent)TavrinServices.consent;
+        w.Until(() => w.log.Contains("LoadRemoteConfig Complete") && consent.dialog is not null);
 
         Assert.True(FirebaseManager.firebaseInitialized);
         Assert.True(TavrinServices.attribution.isStarted);
         Assert.True(RemoteConfig.CONFIG.IsBlockAds("test1"));
-        Assert.NotNull(((HouseConsent)TavrinServices.consent).dialog);
         Assert.DoesNotContain(w.log.entries, e => e.type is not LogType.Log);
     }
 }
