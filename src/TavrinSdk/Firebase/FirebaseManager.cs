@@ -85,7 +85,7 @@ public static class FirebaseManager
         Debug.Log("LoadRemoteConfig");
         var remote = Client.remoteConfig;
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (var key in remote.Keys) values[key] = remote.GetValue(key).StringValue ?? "";
+        foreach (var key in remote.keys) values[key] = remote.GetValue(key).stringValue ?? "";
         RemoteConfig record;
         try { record = RemoteConfig.FromValues(values); }
         catch (FormatException e)
@@ -109,7 +109,7 @@ public static class FirebaseManager
     {
         try
         {
-            string? value = Client.remoteConfig.GetValue(key).StringValue;
+            string? value = Client.remoteConfig.GetValue(key).stringValue;
             return string.IsNullOrEmpty(value) ? def : value;
         }
         catch (Exception e)
@@ -123,9 +123,9 @@ public static class FirebaseManager
         }
     }
 
-    public static int GetIntValueConfig(string key, int def) => Read(key, def, static v => (int)v.LongValue);
-    public static bool GetBoolValueConfig(string key, bool def) => Read(key, def, static v => v.BooleanValue);
-    public static float GetFloatValueConfig(string key, float def) => Read(key, def, static v => (float)v.DoubleValue);
+    public static int GetIntValueConfig(string key, int def) => Read(key, def, static v => (int)v.longValue);
+    public static bool GetBoolValueConfig(string key, bool def) => Read(key, def, static v => v.booleanValue);
+    public static float GetFloatValueConfig(string key, float def) => Read(key, def, static v => (float)v.doubleValue);
 
     static T Read<T>(string key, T def, Func<ConfigValue, T> convert)
     {

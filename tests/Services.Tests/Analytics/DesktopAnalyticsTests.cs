@@ -77,19 +77,19 @@ public sealed class DesktopAnalyticsTests
         string dir = NewDir();
         var online = new DesktopRemoteConfig(dir, peer.remoteConfigUrl);
         Assert.True(await online.FetchAndActivateAsync());
-        Assert.Equal(("menu", 4L, true), (online.GetValue("blockAdsStr").StringValue, online.GetValue("appVersion").LongValue, online.GetValue("flag").BooleanValue));
+        Assert.Equal(("menu", 4L, true), (online.GetValue("blockAdsStr").stringValue, online.GetValue("appVersion").longValue, online.GetValue("flag").booleanValue));
 
         var offline = new DesktopRemoteConfig(dir, null);
         Assert.False(await offline.FetchAndActivateAsync());
-        Assert.Equal(new[] { "appVersion", "blockAdsStr", "flag" }, offline.Keys.Order(StringComparer.Ordinal));
-        Assert.Throws<FormatException>(() => offline.GetValue("blockAdsStr").LongValue);
+        Assert.Equal(new[] { "appVersion", "blockAdsStr", "flag" }, offline.keys.Order(StringComparer.Ordinal));
+        Assert.Throws<FormatException>(() => offline.GetValue("blockAdsStr").longValue);
 
         string cache = Path.Combine(dir, DesktopRemoteConfig.CacheFile);
         File.WriteAllText(cache, "{broken");
         var log = new MemoryLogSink();
         var previous = Debug.sink;
         Debug.sink = log;
-        try { Assert.Empty(new DesktopRemoteConfig(dir, null).Keys); }
+        try { Assert.Empty(new DesktopRemoteConfig(dir, null).keys); }
         finally { Debug.sink = previous; }
         Assert.Single(Directory.GetFiles(dir, DesktopRemoteConfig.CacheFile + ".damaged-*"));
         Directory.Delete(dir, true);
