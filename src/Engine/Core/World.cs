@@ -30,7 +30,7 @@ public interface IRenderer
 /// </summary>
 public sealed class World : IDisposable
 {
-    [ThreadStatic] static bool t_reporting;
+    [ThreadStatic] static bool s_reporting;
     static World? s_current;
 
     public static World? current => s_current;
@@ -281,6 +281,7 @@ public sealed class World : IDisposable
         hasQuit = true;
         scenes.TeardownAll();
         foreach (var s in systems) s.OnShutdown();
+        mainThread.Close();
     }
 
     void Broadcast(Hooks hook, bool argument)
@@ -314,10 +315,10 @@ public sealed class World : IDisposable
     internal static void ReportException(Exception e)
     {
         if (s_current is { } w) w.exceptionCount++;
-        if (t_reporting) return;
-        t_reporting = true;
+        if (s_reporting) return;
+        s_reporting = true;
         try { Debug.LogException(e); }
-        finally { t_reporting = false; }
+        finally { s_reporting = false; }
     }
 
     internal static void ReportError(string message) => Debug.LogError(message);
@@ -334,6 +335,7 @@ public sealed class World : IDisposable
             foreach (var s in systems) s.OnShutdown();
         }
         isRunning = false;
+        mainThread.Close();
         destroyer.Clear();
         routines.Clear();
         SynchronizationContext.SetSynchronizationContext(_previousContext);
