@@ -16,11 +16,33 @@ internal sealed class TimeState
     {
         frameCount++;
         unscaledDeltaTime = unscaledDelta;
-        deltaTime = MathF.Min(unscaledDelta, maximumDeltaTime) * timeScale;
+        deltaTime = ScaledFrameDelta();
         timeD += deltaTime;
         unscaledTimeD += unscaledDelta;
         realtimeD = realtime;
     }
+
+    /// <summary>The frame's time, capped so that a long stall does not turn into a burst of catch-up, then scaled.</summary>
+    float ScaledFrameDelta() => MathF.Min(unscaledDeltaTime, maximumDeltaTime) * timeScale;
+
+    /// <summary>
+    /// Adds this frame's time to what the fixed steps still owe. Taken at the fixed-step stage, with the scale and
+    /// cap as they are then (the frame's first steps may have changed them).
+    /// </summary>
+    public void AccumulateFixedTime() => fixedAccumulator += ScaledFrameDelta();
+
+    /// <summary>Enters the next fixed step while a whole one is owed; false when the frame's steps are done.</summary>
+    public bool BeginFixedStep()
+    {
+        double step = fixedDeltaTime;
+        if (fixedAccumulator < step - 1e-7) return false;
+        fixedAccumulator -= step;
+        fixedTimeD += step;
+        inFixedTimeStep = true;
+        return true;
+    }
+
+    public void EndFixedStep() => inFixedTimeStep = false;
 }
 
 /// <summary>Scaled and unscaled time, as the phone engine reports it.</summary>
