@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -12,6 +13,7 @@ public sealed class RemoteConfig
     // A console line: quotes inside texts read as \" rather than as escape codes.
     static readonly JsonSerializerOptions s_line = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The system's own name, kept as designed.")]
     public static RemoteConfig CONFIG = new();
 
     static RemoteConfig() => RuntimeStatics.RegisterReset(static () => CONFIG = new RemoteConfig());
