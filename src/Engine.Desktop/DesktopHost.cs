@@ -33,6 +33,7 @@ public sealed class DesktopHost : IRenderer, IDisposable
     string? _pendingScreenshot;
     bool _minimised, _focused = true;
     int _appliedFps = int.MinValue;
+    int _refreshRate;
 
     public DesktopHost(World world, DesktopOptions? options = null)
     {
@@ -60,6 +61,8 @@ public sealed class DesktopHost : IRenderer, IDisposable
         if (!Raylib.IsWindowReady()) return false;
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the back key, not quit
         Screen.SetResolution(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _refreshRate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        DisplayConnection.WhenLost(_world.Quit);
         _world.renderer = this;
         _sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         _sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
@@ -100,10 +103,10 @@ public sealed class DesktopHost : IRenderer, IDisposable
 
     void ApplyFrameRate()
     {
-        int fps = QualitySettings.vSyncCount > 0 ? 0 : Application.targetFrameRate;
+        int fps = FramePacing.Cap(Application.targetFrameRate, QualitySettings.vSyncCount, _refreshRate);
         if (fps == _appliedFps) return;
         _appliedFps = fps;
-        Raylib.SetTargetFPS(fps > 0 ? fps : 0);
+        Raylib.SetTargetFPS(fps);
     }
 
     void PollWindow()
@@ -180,5 +183,6 @@ public sealed class DesktopHost : IRenderer, IDisposable
         _sigint?.Dispose();
         if (_world.renderer == this) _world.renderer = null;
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+        DisplayConnection.Forget();
     }
 }

@@ -72,6 +72,56 @@ public class AppRunTests
 public class AppWindowTests
 {
     [WindowFact]
+    public void CtrlCToTheVirtualScreenCommandsProcessGroupStillWritesTheSaves()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "app-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        // The README's command, in a process group of its own (setsid), as a terminal would run it.
+        var info = new System.Diagnostics.ProcessStartInfo("setsid")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { "xvfb-run", "-a", "-s", "-screen 0 1080x1920x24 -noreset", "dotnet", AppRunTests.AppDll, "--data-dir", dir })
+            info.ArgumentList.Add(a);
+        info.Environment["TRAPDEFENSE_LOG"] = "debug"; // the window library's notes say when the frame loop runs
+        var output = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        using var looping = new ManualResetEventSlim();
+        using var p = System.Diagnostics.Process.Start(info)!;
+        void OnLine(object _, System.Diagnostics.DataReceivedEventArgs e)
+        {
+            if (e.Data is null) return;
+            output.Enqueue(e.Data);
+            if (e.Data.Contains("Target time per frame", StringComparison.Ordinal)) looping.Set();
+        }
+        p.OutputDataReceived += OnLine;
+        p.ErrorDataReceived += OnLine;
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        try
+        {
+            Assert.True(looping.Wait(TimeSpan.FromSeconds(60)), "the window loop did not start:\n" + string.Join("\n", output));
+            Signal("-INT", p.Id); // Ctrl+C reaches every process of the group: the virtual screen, its script and the game
+            Assert.True(p.WaitForExit(60_000), "the game did not end after Ctrl+C:\n" + string.Join("\n", output));
+        }
+        finally
+        {
+            if (!p.HasExited) Signal("-KILL", p.Id);
+        }
+
+        foreach (var block in new[] { "Game.DataCurrency", "Game.DataUpgrade", "Game.DataStage", "Game.DataSettings", "Game.DataAds" })
+            Assert.True(File.Exists(Path.Combine(dir, "Nuvaro", block)), block + " was not saved:\n" + string.Join("\n", output));
+        Assert.DoesNotContain(output, line => line.Contains("X connection", StringComparison.Ordinal));
+    }
+
+    static void Signal(string signal, int processGroup)
+    {
+        using var kill = System.Diagnostics.Process.Start("kill", new[] { signal, "--", "-" + processGroup.ToString(System.Globalization.CultureInfo.InvariantCulture) })!;
+        kill.WaitForExit(10_000);
+    }
+
+    [WindowFact]
     public void WithoutASoundDeviceThePlayerSeesOneLineAboutItAndNothingFromTheSoundLibrary()
     {
         var dir = Path.Combine(Path.GetTempPath(), "app-tests", Guid.NewGuid().ToString("N"));
