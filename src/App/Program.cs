@@ -29,6 +29,13 @@ var settings = new AppSettings
     isDebugBuild = false,
 #endif
 };
+string dataFolder = settings.ResolveDataPath();
+bool canSave = true;
+if (DataFolderCheck.Problem(dataFolder) is { } problem)
+{
+    Console.Error.WriteLine(DataFolderCheck.Warning(dataFolder, problem));
+    canSave = false;
+}
 if (!options.headless && !DisplayProbe.HasDisplay())
 {
     Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
@@ -40,7 +47,13 @@ using var audio = options.headless ? null : new Engine.Desktop.Audio.RaylibAudio
 var worldOptions = new WorldOptions { settings = settings, seed = options.seed, urlOpener = new SystemUrlOpener(), audioDevice = audio };
 
 using var world = new World(GameScenes.Create(), worldOptions);
-if (options.headless) return RunHeadless(world, options);
+if (options.headless)
+{
+    int frames = RunHeadless(world, options);
+    Console.WriteLine(canSave ? $"Ran {frames} frames headless; saves in {dataFolder}."
+        : $"Ran {frames} frames headless; no saves ({dataFolder} cannot be written).");
+    return 0;
+}
 
 using var host = new DesktopHost(world, new DesktopOptions { frames = options.frames, screenshotPath = options.screenshot });
 using var scenePass = new ScenePass();
@@ -54,9 +67,9 @@ using var canvasPass = new Engine.Desktop.UI.CanvasRenderPass();
 host.AddPass(canvasPass);
 world.Start();
 host.Run();
-return 0;
+return host.screenshotWritten ? 0 : 1;
 
-// Without a window: real-time paced frames at 60 per second until --frames or a quit signal.
+// Without a window: real-time paced frames at 60 per second until --frames or a quit signal; the frames run.
 static int RunHeadless(World world, CommandLine options)
 {
     if (options.screenshot is not null) Console.Error.WriteLine("--screenshot needs a window; ignored with --headless.");
@@ -67,12 +80,13 @@ static int RunHeadless(World world, CommandLine options)
     const float step = 1f / 60f;
     var clock = Stopwatch.StartNew();
     double simulated = 0;
-    for (int frame = 0; !world.hasQuit; frame++)
+    int frame = 0;
+    for (; !world.hasQuit; frame++)
     {
         if (stop || (options.frames is { } max && frame >= max)) { world.Quit(); break; }
         simulated += step;
         world.Frame(step, simulated);
-        if (world.hasQuit) break;
+        if (world.hasQuit) { frame++; break; }
         // A fixed frame count runs as fast as it can; an open-ended run keeps real time.
         if (options.frames is null)
         {
@@ -80,5 +94,5 @@ static int RunHeadless(World world, CommandLine options)
             if (ahead > 0) Thread.Sleep(TimeSpan.FromSeconds(ahead));
         }
     }
-    return 0;
+    return frame;
 }

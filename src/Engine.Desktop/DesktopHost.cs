@@ -149,13 +149,16 @@ public sealed class DesktopHost : IRenderer, IDisposable
         if (_pendingScreenshot is { } path)
         {
             _pendingScreenshot = null;
-            CaptureScreenshot(path);
+            screenshotWritten &= CaptureScreenshot(path);
         }
         Raylib.EndDrawing();
     }
 
-    /// <summary>Writes what has been drawn so far this frame to a PNG.</summary>
-    public static void CaptureScreenshot(string path)
+    /// <summary>False once a screenshot the options asked for could not be written.</summary>
+    public bool screenshotWritten { get; private set; } = true;
+
+    /// <summary>Writes what has been drawn so far this frame to a PNG; false (logged as an error) when it cannot.</summary>
+    public static bool CaptureScreenshot(string path)
     {
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
@@ -163,12 +166,18 @@ public sealed class DesktopHost : IRenderer, IDisposable
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            if (!Raylib.ExportImage(image, path)) Debug.LogError($"Could not write the screenshot {path}");
+            if (Raylib.ExportImage(image, path)) return true;
+            Debug.LogError($"Could not write the screenshot {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Debug.LogError($"Could not write the screenshot {path}: {e.Message}");
         }
         finally
         {
             Raylib.UnloadImage(image);
         }
+        return false;
     }
 
     public static RColor ToRaylib(Color c)

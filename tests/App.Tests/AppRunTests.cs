@@ -36,13 +36,30 @@ public class AppRunTests
     }
 
     [Fact]
-    public void QuitWritesTheSaveFilesOfTheLiveDataBlocks()
+    public void QuitWritesTheSaveFilesOfTheLiveDataBlocksAndAHeadlessRunEndsSayingWhere()
     {
         var dir = TempDir();
         var r = TestProcess.RunDotnet(AppDll, new[] { "--headless", "--frames", "10", "--data-dir", dir });
         Assert.True(r.exitCode == 0, r.stderr);
         foreach (var block in new[] { "Game.DataCurrency", "Game.DataUpgrade", "Game.DataStage", "Game.DataSettings", "Game.DataAds" })
             Assert.True(File.Exists(Path.Combine(dir, "Nuvaro", block)), block + " was not saved");
+        var line = Assert.Single(r.stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("10 frames", line);
+        Assert.Contains(dir, line);
+        Assert.Equal("", r.stderr);
+    }
+
+    [Fact]
+    public void ADataFolderThatCannotBeWrittenIsNamedOnceAtStart()
+    {
+        var dir = TempDir();
+        File.WriteAllText(Path.Combine(dir, "file"), "");
+        var folder = Path.Combine(dir, "file", "saves"); // below a plain file: no folder can be made there
+        var r = TestProcess.RunDotnet(AppDll, new[] { "--headless", "--frames", "10", "--data-dir", folder });
+        Assert.True(r.exitCode == 0, r.stderr);
+        var warning = Assert.Single(r.stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(folder, warning);
+        Assert.Contains("cannot be written", warning);
     }
 
     [Theory]
@@ -119,6 +136,20 @@ public class AppWindowTests
     {
         using var kill = System.Diagnostics.Process.Start("kill", new[] { signal, "--", "-" + processGroup.ToString(System.Globalization.CultureInfo.InvariantCulture) })!;
         kill.WaitForExit(10_000);
+    }
+
+    [WindowFact]
+    public void AScreenshotThatCannotBeWrittenEndsTheRunWithAFailure()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "app-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "file"), "");
+        foreach (var shot in new[] { dir, Path.Combine(dir, "file", "shot.png") }) // a folder's name; a path below a plain file
+        {
+            var r = TestProcess.RunDotnet(AppRunTests.AppDll, new[] { "--frames", "2", "--screenshot", shot, "--data-dir", dir });
+            Assert.True(r.exitCode != 0, shot + ": exit 0\n" + r.stdout + r.stderr);
+            Assert.Contains($"Could not write the screenshot {shot}", r.stdout + r.stderr);
+        }
     }
 
     [WindowFact]
