@@ -13,6 +13,11 @@ catch (ArgumentException e)
     Console.Error.WriteLine(e.Message);
     return 64;
 }
+if (options.help)
+{
+    Console.WriteLine(CommandLine.helpText);
+    return 0;
+}
 
 var settings = new AppSettings
 {
