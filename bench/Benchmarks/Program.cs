@@ -5,6 +5,12 @@ using BenchmarkDotNet.Running;
 using Engine.Desktop;
 
 // Run all: dotnet run -c Release --project bench/Benchmarks -- --filter '*'
+// The tween frame's ratio to its plain loop, alternating in one process: -- --tween-ratio [rounds]
+if (args.Length > 0 && args[0] == "--tween-ratio")
+{
+    Benchmarks.Tweening.TweenFrameRatio.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 1000);
+    return 0;
+}
 var benchmarks = typeof(Program).Assembly.GetTypes().Where(IsBenchmark).ToList();
 if (!DisplayProbe.HasDisplay())
 {

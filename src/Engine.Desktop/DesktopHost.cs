@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
+using Engine.Hosting;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 
@@ -28,8 +28,7 @@ public sealed class DesktopHost : IRenderer, IDisposable
     readonly DesktopOptions _options;
     readonly List<IRenderPass> _passes = new();
     readonly Stopwatch _clock = new();
-    volatile bool _signalQuit;
-    PosixSignalRegistration? _sigterm, _sigint;
+    HostLoop? _loop;
     string? _pendingScreenshot;
     bool _minimised, _focused = true;
     int _appliedFps = int.MinValue;
@@ -64,40 +63,30 @@ public sealed class DesktopHost : IRenderer, IDisposable
         _refreshRate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         DisplayConnection.WhenLost(_world.Quit);
         _world.renderer = this;
-        _sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
-        _sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+        _loop = new HostLoop(_world, _options.frames); // from here on Ctrl+C and SIGTERM quit through the world
         return true;
-    }
-
-    void OnSignal(PosixSignalContext context)
-    {
-        context.Cancel = true; // quit through the world so saves happen
-        _signalQuit = true;
     }
 
     /// <summary>The frame loop; returns once the app has quit.</summary>
     public void Run()
     {
+        var loop = _loop ?? throw new InvalidOperationException("Open the window before running it.");
         _clock.Start();
         double last = 0;
-        int frame = 0;
-        while (!_world.hasQuit)
+        while (loop.BeginFrame())
         {
             ApplyFrameRate();
-            if (_options.frames is { } limit && frame == limit - 1 && _options.screenshotPath is not null)
-                _pendingScreenshot = _options.screenshotPath;
+            if (loop.isLastFrame && _options.screenshotPath is not null) _pendingScreenshot = _options.screenshotPath;
 
             PollWindow();
-            if (_signalQuit || Raylib.WindowShouldClose()) Application.Quit();
+            if (Raylib.WindowShouldClose()) Application.Quit();
             PollInput();
 
             double now = _clock.Elapsed.TotalSeconds;
-            float delta = frame == 0 ? 1f / 60f : (float)(now - last);
+            float delta = loop.frame == 0 ? 1f / 60f : (float)(now - last);
             last = now;
             _world.Frame(delta, now);
-            frame++;
-
-            if (_options.frames is { } max && frame >= max) _world.Quit();
+            loop.EndFrame();
         }
     }
 
@@ -128,7 +117,7 @@ public sealed class DesktopHost : IRenderer, IDisposable
 
     void PollInput()
     {
-        var input = _world.inputState;
+        var input = _world.input;
         var mouse = Raylib.GetMousePosition();
         // The engine's screen origin is bottom-left.
         input.pointerPosition = new Vector2(mouse.X, Raylib.GetScreenHeight() - mouse.Y);
@@ -188,8 +177,7 @@ public sealed class DesktopHost : IRenderer, IDisposable
 
     public void Dispose()
     {
-        _sigterm?.Dispose();
-        _sigint?.Dispose();
+        _loop?.Dispose();
         if (_world.renderer == this) _world.renderer = null;
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
         DisplayConnection.Forget();

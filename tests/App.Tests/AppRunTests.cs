@@ -63,6 +63,20 @@ public class AppRunTests
     }
 
     [Theory]
+    [InlineData("TERM")]
+    [InlineData("INT")] // Ctrl+C
+    public void AQuitSignalEndsAnOpenEndedHeadlessRunThroughTheGameSoItSaves(string signal)
+    {
+        var dir = TempDir();
+        using var app = TestProcess.StartDotnet(AppDll, new[] { "--headless", "--data-dir", dir });
+        app.WaitForOutput("Ctrl+C or SIGTERM quits");
+        app.Signal(signal);
+        var r = app.WaitForExit();
+        Assert.True(r.exitCode == 0, $"exit {r.exitCode}: {r.stderr}");
+        Assert.True(File.Exists(Path.Combine(dir, "Nuvaro", "Game.DataCurrency")), "the save was not written");
+    }
+
+    [Theory]
     [InlineData("--frames", "-1")]
     [InlineData("--data-dir", "")]
     [InlineData("--screenshot", "")]
