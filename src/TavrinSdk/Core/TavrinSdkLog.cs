@@ -1,0 +1,15 @@
+namespace Tavrin;
+
+/// <summary>A marker kept alive across scene loads, so the SDK has an object of its own in every scene.</summary>
+public sealed class TavrinSdkLog : Behaviour
+{
+    public static TavrinSdkLog? INSTANCE;
+
+    static TavrinSdkLog() => RuntimeStatics.RegisterReset(static () => INSTANCE = null);
+
+    protected override void Awake()
+    {
+        INSTANCE = this;
+        DontDestroyOnLoad(gameObject);
+    }
+}
