@@ -16,7 +16,7 @@ catch (ArgumentException e)
 }
 if (options.help)
 {
-    Console.WriteLine(CommandLine.Help);
+    Console.WriteLine(CommandLine.helpText);
     return 0;
 }
 
