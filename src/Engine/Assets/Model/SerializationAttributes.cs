@@ -33,3 +33,15 @@ public interface ISerializationCallbackReceiver
     void OnBeforeSerialize();
     void OnAfterDeserialize();
 }
+
+/// <summary>
+/// The key a field goes by in data files where it differs from the field's own name: a property's backing field
+/// keeps the property's public name.
+/// </summary>
+[AttributeUsage(AttributeTargets.Field, AllowMultiple = false)]
+internal sealed class DataNameAttribute : Attribute
+{
+    public DataNameAttribute(string name) => this.name = name;
+
+    public string name { get; }
+}

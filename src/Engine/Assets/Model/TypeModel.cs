@@ -15,7 +15,7 @@ internal sealed class SerializedField
 
     public SerializedField(FieldInfo info, Shape shape)
     {
-        name = info.Name;
+        name = info.GetCustomAttribute<DataNameAttribute>()?.name ?? info.Name;
         this.info = info;
         this.shape = shape;
         get = Accessors.Getter(info);
