@@ -8,7 +8,9 @@ namespace Nuvaro;
 public static class NUtilsHaltonSequence
 {
     public static Vector3 currentPosition;
+#pragma warning disable IDE1006 // the system's own names
     static long _base2, _base3, _base5;
+#pragma warning restore IDE1006
 
     static NUtilsHaltonSequence() => RuntimeStatics.RegisterReset(Reset);
 

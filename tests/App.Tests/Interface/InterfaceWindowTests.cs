@@ -9,7 +9,7 @@ namespace App.Tests;
 /// <summary>The framework's interface pieces drawn in a real window on the interface test scene.</summary>
 public class InterfaceWindowTests
 {
-    static readonly Color32 Sky = new(0x3A, 0x86, 0xB4, 255);
+    static readonly Color32 s_sky = new(0x3A, 0x86, 0xB4, 255);
 
     static float Brightness(Color32 c) => (c.r + c.g + c.b) / 3f;
 
@@ -26,7 +26,7 @@ public class InterfaceWindowTests
         using var w = new InterfaceWindow();
         w.Run(0.3f);
         w.Shot("interface");
-        Assert.True(Near(Sky, w.At(100, 1200)), $"sky {w.At(100, 1200)}");
+        Assert.True(Near(s_sky, w.At(100, 1200)), $"sky {w.At(100, 1200)}");
         Assert.True(Gold(w.At(1080 - 30 - 380 + 62, 1920 - 85)), "the coin counter's icon");
         Assert.True(Near(new Color32(0xF2, 0x9A, 0x2E, 255), w.At(540 - 200, 520)), $"shop button {w.At(340, 520)}");
 
@@ -34,13 +34,13 @@ public class InterfaceWindowTests
         w.Run(0.35f);
         w.Shot("popup-open");
         var dimmed = w.At(100, 1200);
-        Assert.InRange(Brightness(dimmed), Brightness(Sky) * 0.3f, Brightness(Sky) * 0.55f);
+        Assert.InRange(Brightness(dimmed), Brightness(s_sky) * 0.3f, Brightness(s_sky) * 0.55f);
         Assert.True(Near(new Color32(0xFF, 0xF6, 0xE4, 255), w.At(540, 800), 12), $"panel {w.At(540, 800)}");
 
         popup.Close();
         w.Run(0.3f);
         Assert.False(popup.isAlive);
-        Assert.True(Near(Sky, w.At(100, 1200)), "the dim layer went with the popup");
+        Assert.True(Near(s_sky, w.At(100, 1200)), "the dim layer went with the popup");
     }
 
     [WindowFact]
@@ -86,7 +86,7 @@ public class InterfaceWindowTests
         w.Shot("transition-half");
         var half = w.At(100, 1200);
         var cover = new Color32(0x14, 0x1B, 0x2B, 255);
-        Assert.InRange(Brightness(half), Brightness(cover) + 10, Brightness(Sky) - 10);
+        Assert.InRange(Brightness(half), Brightness(cover) + 10, Brightness(s_sky) - 10);
         w.Run(0.15f);
         Assert.True(Brightness(w.At(100, 1200)) < Brightness(cover) + 6, "covered while the scene changes");
         w.Run(0.5f);

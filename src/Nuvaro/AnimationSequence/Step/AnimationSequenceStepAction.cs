@@ -10,6 +10,7 @@ namespace Nuvaro;
 [Serializable]
 public abstract class AnimationSequenceStepAction<T> : AnimationSequenceStep where T : Component
 {
+#pragma warning disable IDE1006 // the system's own designer-set names, visible to the step kinds
     [SerializeField] protected AddType _addType = AddType.Append;
     [SerializeField] protected float _insertTime;
     [SerializeField] protected bool _isSelf = true;
@@ -25,6 +26,7 @@ public abstract class AnimationSequenceStepAction<T> : AnimationSequenceStep whe
     [SerializeField] protected T? _target;
     [SerializeField] protected bool _isUseTarget;
     [SerializeField] protected bool _relative;
+#pragma warning restore IDE1006
 
     public override string displayName => "ERROR!!!";
 

@@ -6,7 +6,9 @@ namespace Nuvaro;
 [Serializable]
 public abstract class AnimationSequenceStepRectTransform : AnimationSequenceStepAction<RectTransform>
 {
+#pragma warning disable IDE1006 // the system's own designer-set names, visible to the step kinds
     [SerializeField] protected Vector3 _value;
+#pragma warning restore IDE1006
 
     protected override RectTransform? Self(AnimationSequence s) => s.rectTransform;
 }

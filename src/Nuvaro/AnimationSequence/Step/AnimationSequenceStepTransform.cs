@@ -4,7 +4,9 @@ namespace Nuvaro;
 [Serializable]
 public abstract class AnimationSequenceStepTransform : AnimationSequenceStepAction<Transform>
 {
+#pragma warning disable IDE1006 // the system's own designer-set names, visible to the step kinds
     [SerializeField] protected Vector3 _value;
+#pragma warning restore IDE1006
 
     protected override Transform? Self(AnimationSequence s) => s.transformCached;
 

@@ -6,6 +6,7 @@ namespace Nuvaro;
 [Serializable]
 public class NCollectStepAction : NCollectStep
 {
+#pragma warning disable IDE1006 // the system's own designer-set names, visible to the step kinds
     [SerializeField] protected AddType _addType = AddType.Append;
     [SerializeField] protected float _insertTime;
     [SerializeField] protected float _duration = 1f;
@@ -14,6 +15,7 @@ public class NCollectStepAction : NCollectStep
     [SerializeField] protected bool _isIndependentUpdate;
     [SerializeField] protected int _loopTime;
     [SerializeField] protected LoopType _loopType = LoopType.Restart;
+#pragma warning restore IDE1006
 
     public virtual Tween GetTween(NCollectItem item) => default;
 

@@ -11,9 +11,11 @@ public class NCollectStepActionMove : NCollectStepAction
 {
     public enum Journey { Spawn = 0, Return = 1 }
 
+#pragma warning disable IDE1006 // the system's own designer-set names, visible to the step kinds
     [SerializeField] protected Journey _journey = Journey.Spawn;
     [SerializeField] protected bool _startAtCenter;
     [SerializeField] protected Vector3 _startOffset;
+#pragma warning restore IDE1006
 
     /// <summary>The spawn move's start in local space, read while the icon stands at its sample position.</summary>
     protected Vector3 SpawnStart(NCollectItem item)
