@@ -16,6 +16,7 @@ public abstract partial class Behaviour : Component
     internal bool _enabledCalled;
     internal bool _started;
     internal bool _startQueued;
+    internal int _startSlot;
     internal int _routineCount;
     internal readonly int[] _tickIndex = { -1, -1, -1 };
     internal readonly Hooks _hooks;
