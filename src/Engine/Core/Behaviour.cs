@@ -18,7 +18,7 @@ public abstract partial class Behaviour : Component
     internal bool _startQueued;
     internal int _startSlot;
     internal int _routineCount;
-    internal readonly int[] _tickIndex = { -1, -1, -1 };
+    internal readonly int[] _tickIndex = { -1, -1, -1 }; // by TickHook
     internal readonly Hooks _hooks;
 
     protected Behaviour() => _hooks = HookInfo.Of(GetType());

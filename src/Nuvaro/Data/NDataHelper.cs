@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine.Assets;
 
 namespace Nuvaro;
@@ -10,6 +11,7 @@ namespace Nuvaro;
 /// </summary>
 public static class NDataHelper
 {
+    [SuppressMessage("Style", "IDE1006", Justification = "The system's own name, kept as designed.")]
     public static readonly string s_deviceFolderName = "Nuvaro";
 
     /// <summary>The persistent data folder, the save folder and <paramref name="filePath"/>, joined.</summary>
