@@ -6,10 +6,12 @@ public enum Space { World, Self }
 /// Position, rotation and scale of an object, and its place in the hierarchy (parent and ordered children).
 /// World values are cached and recomputed lazily when this transform or an ancestor changes.
 /// </summary>
-public partial class Transform : Component
+public partial class Transform : Component, ISlotted
 {
     internal Transform? _parent;
-    internal readonly List<Transform> _children = new(0);
+    internal readonly SiblingList<Transform> _children = new();
+    // Place among its parent's children, or among its scene's roots.
+    int _siblingSlot = -1;
     Vector3 _localPosition;
     Quaternion _localRotation = Quaternion.Identity;
     Vector3 _localScale = Vector3.One;
@@ -18,6 +20,11 @@ public partial class Transform : Component
     Matrix4x4 _localToWorld;
     Quaternion _worldRotation;
     Vector3 _lossyScale;
+    Matrix4x4 _worldToLocal;
+    bool _inverseValid;
+
+    // Colliders on this object: they hear when its world values change, to keep the query tree current.
+    internal int _colliders;
 
     /// <summary>Set whenever the transform changes; cleared by whoever watches it.</summary>
     public bool hasChanged { get; set; }
@@ -104,7 +111,13 @@ public partial class Transform : Component
         get
         {
             Refresh();
-            return Matrix4x4.Invert(_localToWorld, out var inverse) ? inverse : Matrix4x4.Identity;
+            // Kept until this transform or one above it changes: children placed in world space read it per write.
+            if (!_inverseValid)
+            {
+                _worldToLocal = Matrix4x4.Invert(_localToWorld, out var inverse) ? inverse : Matrix4x4.Identity;
+                _inverseValid = true;
+            }
+            return _worldToLocal;
         }
     }
 
@@ -290,6 +303,7 @@ public partial class Transform : Component
         hasChanged = true;
         if (_dirty) return;
         _dirty = true;
+        if (_colliders > 0) Physics.PhysicsSystem.OnTransformMoved(this);
         var children = _children;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
@@ -312,8 +326,29 @@ public partial class Transform : Component
             _lossyScale = _parent._lossyScale * _localScale;
         }
         _dirty = false;
+        _inverseValid = false;
     }
 
+    ref int ISlotted.Slot(int list) => ref _siblingSlot;
+
     // The children's enumerator, so `foreach (Transform child in transform)` works.
-    public List<Transform>.Enumerator GetEnumerator() => _children.GetEnumerator();
+    public ChildEnumerator GetEnumerator() => new(_children.GetEnumerator());
+
+    /// <summary>Walks the children in order.</summary>
+    public struct ChildEnumerator : IEnumerator<Transform>
+    {
+        SiblingList<Transform>.Enumerator _inner;
+
+        internal ChildEnumerator(SiblingList<Transform>.Enumerator inner) => _inner = inner;
+
+        public readonly Transform Current => _inner.Current;
+
+        readonly object System.Collections.IEnumerator.Current => _inner.Current;
+
+        public bool MoveNext() => _inner.MoveNext();
+
+        public void Reset() => _inner.Reset();
+
+        public readonly void Dispose() { }
+    }
 }

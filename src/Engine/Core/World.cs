@@ -30,7 +30,7 @@ public interface IRenderer
 /// </summary>
 public sealed class World : IDisposable
 {
-    [ThreadStatic] static bool t_reporting;
+    [ThreadStatic] static bool s_reporting;
     static World? s_current;
 
     public static World? current => s_current;
@@ -38,7 +38,6 @@ public sealed class World : IDisposable
     internal static World Require() => s_current ?? throw new InvalidOperationException("No engine world is running.");
 
     internal readonly TimeState time = new();
-    internal readonly InputState input = new();
     internal readonly Screen.State screen = new();
     internal readonly SceneSystem scenes;
     internal readonly RoutineSystem routines;
@@ -48,9 +47,8 @@ public sealed class World : IDisposable
     internal readonly string dataPath;
     internal readonly IUrlOpener urlOpener;
     internal readonly List<EngineSystem> systems = new();
-    internal readonly MainThreadContext mainThread = new();
-    readonly TickList _update = new(0), _late = new(1), _fixed = new(2);
-    readonly List<Behaviour> _starts = new();
+    readonly TickList _update = new(TickHook.Update), _late = new(TickHook.LateUpdate), _fixed = new(TickHook.FixedUpdate);
+    readonly List<Behaviour?> _starts = new();
     readonly IReadOnlyList<Assembly> _hookAssemblies;
     readonly SynchronizationContext? _previousContext;
 
@@ -66,8 +64,9 @@ public sealed class World : IDisposable
     public bool isRunning { get; private set; }
     public bool hasQuit { get; private set; }
     public int exceptionCount { get; private set; }
-    public InputState inputState => input;
-    public MainThreadContext mainThreadContext => mainThread;
+    /// <summary>The pointer and keys as the host last set them; the engine reads them at the frame's input step.</summary>
+    public InputState input { get; } = new();
+    public MainThreadContext mainThreadContext { get; } = new();
 
     public World(SceneList sceneList, WorldOptions? options = null)
     {
@@ -88,7 +87,7 @@ public sealed class World : IDisposable
         if (options.seed is { } seed) Random.InitState(seed);
         else Random.InitState(Environment.TickCount);
         _previousContext = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(mainThread);
+        SynchronizationContext.SetSynchronizationContext(mainThreadContext);
         audioDevice = options.audioDevice ?? new Audio.SilentAudioDevice();
         CreateSystems();
     }
@@ -144,40 +143,36 @@ public sealed class World : IDisposable
 
         // 2. input
         input.BeginFrame();
-        for (int i = 0; i < systems.Count; i++) Run(systems[i], 0);
+        RunSystems(FrameStage.Input);
 
         // 3. pending Starts
         RunStarts();
 
         // 4. fixed steps
-        t.fixedAccumulator += MathF.Min(unscaledDelta, t.maximumDeltaTime) * t.timeScale;
-        double step = t.fixedDeltaTime;
-        while (t.fixedAccumulator >= step - 1e-7)
+        t.AccumulateFixedTime();
+        while (t.BeginFixedStep())
         {
-            t.fixedAccumulator -= step;
-            t.fixedTimeD += step;
-            t.inFixedTimeStep = true;
             try
             {
-                _fixed.Dispatch(2);
-                for (int i = 0; i < systems.Count; i++) Run(systems[i], 1);
+                _fixed.Dispatch();
+                RunSystems(FrameStage.FixedStep);
                 routines.ProcessFixed();
             }
             finally
             {
-                t.inFixedTimeStep = false;
+                t.EndFixedStep();
             }
         }
 
         // 5. Update, routines, engine systems (tweens, animation, audio), the main-thread queue
-        _update.Dispatch(0);
+        _update.Dispatch();
         routines.ProcessUpdate();
-        for (int i = 0; i < systems.Count; i++) Run(systems[i], 2);
-        mainThread.Drain();
+        RunSystems(FrameStage.Update);
+        mainThreadContext.Drain();
 
         // 6. LateUpdate, late tweens
-        _late.Dispatch(1);
-        for (int i = 0; i < systems.Count; i++) Run(systems[i], 3);
+        _late.Dispatch();
+        RunSystems(FrameStage.LateUpdate);
 
         // 7. deferred destroys
         destroyer.Process();
@@ -195,21 +190,25 @@ public sealed class World : IDisposable
         if (quitRequested) Quit();
     }
 
-    static void Run(EngineSystem system, int stage)
+    void RunSystems(FrameStage stage)
     {
-        try
+        for (int i = 0; i < systems.Count; i++)
         {
-            switch (stage)
+            var system = systems[i];
+            try
             {
-                case 0: system.OnInput(); break;
-                case 1: system.OnFixedStep(); break;
-                case 2: system.OnUpdate(); break;
-                default: system.OnLateUpdate(); break;
+                switch (stage)
+                {
+                    case FrameStage.Input: system.OnInput(); break;
+                    case FrameStage.FixedStep: system.OnFixedStep(); break;
+                    case FrameStage.Update: system.OnUpdate(); break;
+                    default: system.OnLateUpdate(); break;
+                }
             }
-        }
-        catch (Exception e)
-        {
-            ReportException(e);
+            catch (Exception e)
+            {
+                ReportException(e);
+            }
         }
     }
 
@@ -220,6 +219,7 @@ public sealed class World : IDisposable
         for (int i = 0; i < _starts.Count; i++)
         {
             var b = _starts[i];
+            if (b is null) continue;
             b._startQueued = false;
             if (!b._alive || !b._enabledCalled || b._started) continue;
             b._started = true;
@@ -232,8 +232,25 @@ public sealed class World : IDisposable
     internal void QueueStart(Behaviour b)
     {
         b._startQueued = true;
+        b._startSlot = _starts.Count;
         _starts.Add(b);
     }
+
+    /// <summary>
+    /// A destroyed behaviour never starts, so its queue entry goes: nothing keeps a copy destroyed before its
+    /// first frame, and a frame that makes and destroys many leaves the queue as it was.
+    /// </summary>
+    internal void ForgetStart(Behaviour b)
+    {
+        if (!b._startQueued) return;
+        b._startQueued = false;
+        _starts[b._startSlot] = null;
+        int n = _starts.Count;
+        while (n > 0 && _starts[n - 1] is null) n--;
+        _starts.RemoveRange(n, _starts.Count - n);
+    }
+
+    internal int pendingStartCount => _starts.Count;
 
     internal void RegisterTicks(Behaviour b)
     {
@@ -281,6 +298,7 @@ public sealed class World : IDisposable
         hasQuit = true;
         scenes.TeardownAll();
         foreach (var s in systems) s.OnShutdown();
+        mainThreadContext.Close();
     }
 
     void Broadcast(Hooks hook, bool argument)
@@ -314,10 +332,10 @@ public sealed class World : IDisposable
     internal static void ReportException(Exception e)
     {
         if (s_current is { } w) w.exceptionCount++;
-        if (t_reporting) return;
-        t_reporting = true;
+        if (s_reporting) return;
+        s_reporting = true;
         try { Debug.LogException(e); }
-        finally { t_reporting = false; }
+        finally { s_reporting = false; }
     }
 
     internal static void ReportError(string message) => Debug.LogError(message);
@@ -334,6 +352,7 @@ public sealed class World : IDisposable
             foreach (var s in systems) s.OnShutdown();
         }
         isRunning = false;
+        mainThreadContext.Close();
         destroyer.Clear();
         routines.Clear();
         SynchronizationContext.SetSynchronizationContext(_previousContext);

@@ -15,7 +15,9 @@ public sealed class CallbackInfo
         Callback = callback;
     }
 
+#pragma warning disable IDE1006 // the system's own names, kept as designed
     public string? Event { get; }
     public SocketEventKind EventType { get; }
     public Action<SocketPacket> Callback { get; }
+#pragma warning restore IDE1006
 }

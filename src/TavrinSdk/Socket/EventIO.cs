@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 namespace Tavrin;
 
 /// <summary>Names the Socket.IO event that a message class travels as, or that a method handles.</summary>
@@ -6,5 +7,6 @@ public sealed class EventIO : Attribute
 {
     public EventIO(string name) => Name = name;
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The system's own name, kept as designed.")]
     public string Name { get; }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Text.Json;
 
@@ -24,6 +25,7 @@ public class SocketConnection : Behaviour
     /// <summary>Connection timings; null keeps the client library's defaults.</summary>
     [NonSerialized] public SocketClientOptions? connectionOptions;
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The system's own name, kept as designed.")]
     public SocketClient? SocketManager => socketManager;
 
     public bool IsConnected() => isConnected;

@@ -12,7 +12,7 @@ public sealed class SocketHeaders : IEnumerable<KeyValuePair<string, string>>
 
     public event Action? eventChanged;
 
-    public int Count
+    public int count
     {
         get { lock (_values) return _values.Count; }
     }

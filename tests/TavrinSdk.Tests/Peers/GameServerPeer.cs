@@ -45,19 +45,26 @@ public sealed class GameServerPeer : IDisposable
         for (int attempt = 0; ; attempt++)
         {
             var p = Process.Start(info)!;
-            p.ErrorDataReceived += (_, _) => { };
-            p.BeginErrorReadLine();
-            var line = p.StandardOutput.ReadLineAsync();
-            if (line.Wait(TimeSpan.FromSeconds(15)) && line.Result is { } text && text.StartsWith("listening ", StringComparison.Ordinal))
+            string? first = null;
+            using var ready = new ManualResetEventSlim();
+            p.OutputDataReceived += (_, e) =>
             {
-                port = int.Parse(text["listening ".Length..]);
+                if (first is null && e.Data is not null) { first = e.Data; ready.Set(); }
+            };
+            p.ErrorDataReceived += (_, _) => { };
+            p.BeginOutputReadLine();
+            p.BeginErrorReadLine();
+            if (ready.Wait(TimeSpan.FromSeconds(15)) && first!.StartsWith("listening ", StringComparison.Ordinal))
+            {
+                port = int.Parse(first["listening ".Length..]);
                 _process = p;
                 return;
             }
             Kill(p);
             // The old port may still be held for a moment after a kill.
             if (attempt >= 20) throw new InvalidOperationException("The game server did not start (is node on PATH and npm ci run in tests/peers?).");
-            Thread.Sleep(100);
+            ready.Reset();
+            ready.Wait(100);
         }
     }
 
@@ -117,7 +124,13 @@ public sealed class GameServerPeer : IDisposable
         return list;
     }
 
-    string Control(string what) => s_http.GetStringAsync($"http://127.0.0.1:{port}/control/{what}").GetAwaiter().GetResult();
+    string Control(string what)
+    {
+        using var response = s_http.Send(new HttpRequestMessage(HttpMethod.Get, $"http://127.0.0.1:{port}/control/{what}"));
+        response.EnsureSuccessStatusCode();
+        using var reader = new StreamReader(response.Content.ReadAsStream());
+        return reader.ReadToEnd();
+    }
 
     static void Kill(Process p)
     {

@@ -15,18 +15,25 @@ public static class NetSteps
         {
             if (clock.ElapsedMilliseconds > timeoutMs) throw new TimeoutException("Timed out waiting for " + what);
             world.Step(1, dt);
-            Thread.Sleep(2);
+            Thread.Yield();
         }
     }
 
-    /// <summary>Steps the given game time while the network goes on beside it.</summary>
+    /// <summary>Steps the given game time, and gives the network at least as much wall time beside it, so that
+    /// what a test expects not to arrive has had its chance to.</summary>
     public static void StepFor(this TestWorld world, float seconds, float dt = 0.02f)
     {
+        var clock = Stopwatch.StartNew();
         int frames = (int)MathF.Round(seconds / dt);
-        for (int i = 0; i < frames; i++)
+        for (int i = 0; i < frames;)
         {
-            world.Step(1, dt);
-            Thread.Sleep(2);
+            // Frames are spread over the wall time, each still exactly dt long.
+            if (clock.Elapsed.TotalSeconds >= i * dt)
+            {
+                world.Step(1, dt);
+                i++;
+            }
+            Thread.Yield();
         }
     }
 }
