@@ -71,8 +71,26 @@ public sealed class EventLogServer : IAsyncDisposable
     public static async Task<EventLogServer> StartAsync(int port = 0)
     {
         var server = new EventLogServer();
-        await server.ListenAsync(port);
+        await server.ListenAsync(port).ConfigureAwait(false);
         return server;
+    }
+
+    /// <summary>The blocking forms, for tests that step a world on this thread between calls.</summary>
+    public static EventLogServer Start(int port = 0)
+    {
+        var server = new EventLogServer();
+        Block(() => server.ListenAsync(port));
+        return server;
+    }
+
+    public void Stop() => Block(StopAsync);
+
+    public void Restart() => Block(RestartAsync);
+
+    static void Block(Func<Task> work)
+    {
+        var task = Task.Run(work);
+        if (!task.Wait(TimeSpan.FromSeconds(15))) throw new TimeoutException("The event-log peer did not answer in time.");
     }
 
     public IReadOnlyList<LoggedRequest> requests
@@ -108,8 +126,8 @@ public sealed class EventLogServer : IAsyncDisposable
         _app = null;
         if (app is null) return;
         using var cut = new CancellationTokenSource(TimeSpan.FromMilliseconds(200));
-        try { await app.StopAsync(cut.Token); } catch (OperationCanceledException) { }
-        await app.DisposeAsync();
+        try { await app.StopAsync(cut.Token).ConfigureAwait(false); } catch (OperationCanceledException) { }
+        await app.DisposeAsync().ConfigureAwait(false);
     }
 
     /// <summary>Comes back on the same port, with its records and sessions kept.</summary>
@@ -118,8 +136,8 @@ public sealed class EventLogServer : IAsyncDisposable
         if (_app is not null) return;
         for (int attempt = 0; ; attempt++)
         {
-            try { await ListenAsync(port); return; }
-            catch (IOException) when (attempt < 50) { await Task.Delay(100); }
+            try { await ListenAsync(port).ConfigureAwait(false); return; }
+            catch (IOException) when (attempt < 50) { await Task.Delay(100).ConfigureAwait(false); }
         }
     }
 
@@ -132,7 +150,7 @@ public sealed class EventLogServer : IAsyncDisposable
         builder.WebHost.UseKestrel(o => o.Listen(IPAddress.Loopback, wanted));
         var app = builder.Build();
         app.Run(HandleAsync);
-        await app.StartAsync();
+        await app.StartAsync().ConfigureAwait(false);
         var uri = new Uri(app.Urls.First());
         port = uri.Port;
         _app = app;
