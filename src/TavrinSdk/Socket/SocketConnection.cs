@@ -85,7 +85,7 @@ public class SocketConnection : Behaviour
         Register(this);
     }
 
-    string ResolveAddress() => serverAddress;
+    string ResolveAddress() => string.IsNullOrEmpty(serverAddress) ? TavrinConfig.CONFIG.serverAddress : serverAddress;
 
     public void Connect()
     {
