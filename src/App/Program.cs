@@ -28,6 +28,13 @@ var settings = new AppSettings
     isDebugBuild = false,
 #endif
 };
+string dataFolder = settings.ResolveDataPath();
+bool canSave = true;
+if (DataFolderCheck.Problem(dataFolder) is { } problem)
+{
+    Console.Error.WriteLine(DataFolderCheck.Warning(dataFolder, problem));
+    canSave = false;
+}
 if (!options.headless && !DisplayProbe.HasDisplay())
 {
     Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
@@ -42,7 +49,9 @@ if (options.headless)
 {
     if (options.screenshot is not null) Console.Error.WriteLine("--screenshot needs a window; ignored with --headless.");
     using var headless = new HeadlessHost(GameScenes.Create(), worldOptions);
-    headless.Start().Run(options.frames);
+    int frames = headless.Start().Run(options.frames);
+    Console.WriteLine(canSave ? $"Ran {frames} frames headless; saves in {dataFolder}."
+        : $"Ran {frames} frames headless; no saves ({dataFolder} cannot be written).");
     return 0;
 }
 
@@ -59,4 +68,4 @@ using var canvasPass = new Engine.Desktop.UI.CanvasRenderPass();
 host.AddPass(canvasPass);
 world.Start();
 host.Run();
-return 0;
+return host.screenshotWritten ? 0 : 1;

@@ -32,6 +32,7 @@ public sealed class DesktopHost : IRenderer, IDisposable
     string? _pendingScreenshot;
     bool _minimised, _focused = true;
     int _appliedFps = int.MinValue;
+    int _refreshRate;
 
     public DesktopHost(World world, DesktopOptions? options = null)
     {
@@ -59,6 +60,8 @@ public sealed class DesktopHost : IRenderer, IDisposable
         if (!Raylib.IsWindowReady()) return false;
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the back key, not quit
         Screen.SetResolution(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _refreshRate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        DisplayConnection.WhenLost(_world.Quit);
         _world.renderer = this;
         _loop = new HostLoop(_world, _options.frames); // from here on Ctrl+C and SIGTERM quit through the world
         return true;
@@ -89,10 +92,10 @@ public sealed class DesktopHost : IRenderer, IDisposable
 
     void ApplyFrameRate()
     {
-        int fps = QualitySettings.vSyncCount > 0 ? 0 : Application.targetFrameRate;
+        int fps = FramePacing.Cap(Application.targetFrameRate, QualitySettings.vSyncCount, _refreshRate);
         if (fps == _appliedFps) return;
         _appliedFps = fps;
-        Raylib.SetTargetFPS(fps > 0 ? fps : 0);
+        Raylib.SetTargetFPS(fps);
     }
 
     void PollWindow()
@@ -135,13 +138,16 @@ public sealed class DesktopHost : IRenderer, IDisposable
         if (_pendingScreenshot is { } path)
         {
             _pendingScreenshot = null;
-            CaptureScreenshot(path);
+            screenshotWritten &= CaptureScreenshot(path);
         }
         Raylib.EndDrawing();
     }
 
-    /// <summary>Writes what has been drawn so far this frame to a PNG.</summary>
-    public static void CaptureScreenshot(string path)
+    /// <summary>False once a screenshot the options asked for could not be written.</summary>
+    public bool screenshotWritten { get; private set; } = true;
+
+    /// <summary>Writes what has been drawn so far this frame to a PNG; false (logged as an error) when it cannot.</summary>
+    public static bool CaptureScreenshot(string path)
     {
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
@@ -149,12 +155,18 @@ public sealed class DesktopHost : IRenderer, IDisposable
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            if (!Raylib.ExportImage(image, path)) Debug.LogError($"Could not write the screenshot {path}");
+            if (Raylib.ExportImage(image, path)) return true;
+            Debug.LogError($"Could not write the screenshot {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Debug.LogError($"Could not write the screenshot {path}: {e.Message}");
         }
         finally
         {
             Raylib.UnloadImage(image);
         }
+        return false;
     }
 
     public static RColor ToRaylib(Color c)
@@ -168,5 +180,6 @@ public sealed class DesktopHost : IRenderer, IDisposable
         _loop?.Dispose();
         if (_world.renderer == this) _world.renderer = null;
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+        DisplayConnection.Forget();
     }
 }

@@ -40,9 +40,9 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>
     /// Runs the started world until it quits, in frames of <paramref name="deltaTime"/>: a counted run as fast as it
-    /// can, an open-ended one in step with real time. Ctrl+C and SIGTERM quit through the world.
+    /// can, an open-ended one in step with real time. Ctrl+C and SIGTERM quit through the world. Returns the frames run.
     /// </summary>
-    public void Run(int? frames = null, float deltaTime = 1f / 60f)
+    public int Run(int? frames = null, float deltaTime = 1f / 60f)
     {
         using var loop = new HostLoop(world, frames);
         if (frames is null) Debug.Log("Running without a window; Ctrl+C or SIGTERM quits.");
@@ -54,6 +54,7 @@ public sealed class HeadlessHost : IDisposable
             loop.EndFrame();
             if (frames is null) loop.Wait(_clock - start - wall.Elapsed.TotalSeconds);
         }
+        return loop.frame;
     }
 
     /// <summary>Steps whole frames until at least <paramref name="seconds"/> of host time have passed.</summary>
