@@ -101,7 +101,9 @@ public sealed class HouseAdScreen : Behaviour
             closeButton.interactable = second == 0;
             label.text = second == 0 ? "Close" : $"Close in {seconds}";
         }
-        closeButton.targetGraphic!.color = second == 0 || _format == AdFormat.Rewarded ? HouseCanvas.accent : HouseCanvas.muted;
+        // The way out is bright once it gives what the ad promised; skipping early stays muted.
+        bool done = _format == AdFormat.Rewarded ? _watched : second == 0;
+        closeButton.targetGraphic!.color = done ? HouseCanvas.accent : HouseCanvas.muted;
     }
 
     /// <summary>Closes the ad; an interstitial or app-open ad refuses until its delay has passed.</summary>
