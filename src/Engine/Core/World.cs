@@ -48,7 +48,7 @@ public sealed class World : IDisposable
     internal readonly IUrlOpener urlOpener;
     internal readonly List<EngineSystem> systems = new();
     readonly TickList _update = new(TickHook.Update), _late = new(TickHook.LateUpdate), _fixed = new(TickHook.FixedUpdate);
-    readonly List<Behaviour> _starts = new();
+    readonly List<Behaviour?> _starts = new();
     readonly IReadOnlyList<Assembly> _hookAssemblies;
     readonly SynchronizationContext? _previousContext;
 
@@ -219,6 +219,7 @@ public sealed class World : IDisposable
         for (int i = 0; i < _starts.Count; i++)
         {
             var b = _starts[i];
+            if (b is null) continue;
             b._startQueued = false;
             if (!b._alive || !b._enabledCalled || b._started) continue;
             b._started = true;
@@ -231,8 +232,25 @@ public sealed class World : IDisposable
     internal void QueueStart(Behaviour b)
     {
         b._startQueued = true;
+        b._startSlot = _starts.Count;
         _starts.Add(b);
     }
+
+    /// <summary>
+    /// A destroyed behaviour never starts, so its queue entry goes: nothing keeps a copy destroyed before its
+    /// first frame, and a frame that makes and destroys many leaves the queue as it was.
+    /// </summary>
+    internal void ForgetStart(Behaviour b)
+    {
+        if (!b._startQueued) return;
+        b._startQueued = false;
+        _starts[b._startSlot] = null;
+        int n = _starts.Count;
+        while (n > 0 && _starts[n - 1] is null) n--;
+        _starts.RemoveRange(n, _starts.Count - n);
+    }
+
+    internal int pendingStartCount => _starts.Count;
 
     internal void RegisterTicks(Behaviour b)
     {

@@ -67,7 +67,7 @@ public sealed class HouseAdWindowTests : IDisposable
         var corners = new Vector3[4];
         ((RectTransform)button.transform).GetWorldCorners(corners);
         var centre = new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
-        var input = _world.inputState;
+        var input = _world.input;
         input.pointerPosition = centre;
         Run(Frame);
         input.SetPointerButton(0, true);
