@@ -78,21 +78,7 @@ internal static unsafe class GameBareLoop
         public Matrix4x4[] transforms = Array.Empty<Matrix4x4>();
     }
 
-    public static LoopResult Run(GameSnapshot snap, int frames)
-    {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(0);
-        Raylib.InitWindow(BenchScene.Width, BenchScene.Height, "bare");
-        Raylib.SetTargetFPS(0);
-        try
-        {
-            return Loop(snap, frames);
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
-    }
+    public static LoopResult Run(GameSnapshot snap, int frames) => BareLoop.InWindow(snap, frames, Loop);
 
     static LoopResult Loop(GameSnapshot snap, int frames)
     {
