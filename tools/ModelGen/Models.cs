@@ -102,5 +102,15 @@ internal static class Models
                 Quaternion.CreateFromAxisAngle(Vector3.UnitY, -a + MathF.PI / 2));
         }
         yield return ("FxRing", ring);
+
+        // Frozen: a cluster of ice crystals around an enemy's body.
+        var ice = new MeshBuilder();
+        for (int i = 0; i < 7; i++)
+        {
+            float a = i * MathF.Tau / 7;
+            var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -a) * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.35f);
+            ice.Box(new(MathF.Cos(a) * 0.42f, 0.35f + (i % 3) * 0.18f, MathF.Sin(a) * 0.42f), new(0.22f, 0.6f + (i % 2) * 0.25f, 0.22f), tilt);
+        }
+        yield return ("IceShell", ice);
     }
 }

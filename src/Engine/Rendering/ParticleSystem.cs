@@ -42,6 +42,7 @@ public sealed class ParticleSystem : Component
     public ParticleSystemStopAction stopAction = ParticleSystemStopAction.None;
 
     /// <summary>A timed emission of <see cref="count"/> particles at <see cref="time"/> seconds into the cycle.</summary>
+    [Serializable]
     public struct Burst
     {
         public float time;
