@@ -312,3 +312,29 @@ public class AnimatorTests
         Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
     }
 }
+
+public class AnimatorDataTests
+{
+    [Fact]
+    public void A_controller_and_its_clip_load_from_data_files_and_play()
+    {
+        using var world = new TestWorld();
+        var controller = Resources.Load<AnimatorController>("Samples/BobController")!;
+        var clip = Assert.Single(controller.animationClips);
+        Assert.Equal(1f, clip.length);
+        Assert.Equal(AnimatorConditionMode.If, controller.layers[0].states[0].transitions[0].conditions[0].mode);
+
+        var walker = new GameObject("walker");
+        var body = new GameObject("Body");
+        body.transform.SetParent(walker.transform, false);
+        var log = walker.AddComponent<EventLog>();
+        walker.AddComponent<Animator>().runtimeAnimatorController = controller;
+        world.Step(30, 0.02f); // 0.6 s: past the held key at 0.5 and its event
+        Assert.Equal(1f, body.transform.localPosition.Y, 4);
+        Assert.Equal(new[] { "Shoot" }, log.calls);
+
+        walker.GetComponent<Animator>()!.SetTrigger("Stop");
+        world.Step(2, 0.02f);
+        Assert.True(walker.GetComponent<Animator>()!.GetCurrentAnimatorStateInfo(0).IsName("Still"));
+    }
+}
