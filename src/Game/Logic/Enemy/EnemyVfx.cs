@@ -49,9 +49,11 @@ public class EnemyVfx : MonoCached
     {
         _tweenFire.Kill();
         _tweenIce.Kill();
-        // A flash can still run on a pooled enemy (the killing blow's); its copy goes back rather than being lost.
-        if (_tweenHit.isActive) _tweenHit.Complete();
         _tweenHit.Kill();
+        // A flash can still run on a pooled enemy (the killing blow's) when its scene unloads; its copy would
+        // never go back, and the scene's pool of copies may already be gone.
+        if (_flash is { } flash) Destroy(flash);
+        _flash = null;
     }
 
     public void Enemy_EventTakeFire()
