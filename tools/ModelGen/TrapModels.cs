@@ -1,50 +1,48 @@
-using System.Numerics;
-
 namespace ModelGen;
 
 /// <summary>
 /// The trap parts. A trap's origin stands on the middle of the course floor (the course runs along Z, about
 /// 5 units wide); each part is modelled where its template places it, so templates mostly leave it at zero.
 /// </summary>
-internal static class Models
+internal static class TrapModels
 {
-    public static IEnumerable<(string name, MeshBuilder mesh)> All()
+    public static IEnumerable<(string name, SolidBuilder mesh)> All()
     {
         // Hammer: a post beside the course; the arm pivots at its top (the arm's own origin) and swings down across the road.
-        yield return ("HammerPost", new MeshBuilder()
+        yield return ("HammerPost", new SolidBuilder()
             .Box(new(0, 0.9f, 0), new(0.7f, 1.8f, 0.7f))
             .Box(new(0, 0.1f, 0), new(1.1f, 0.2f, 1.1f)));
-        yield return ("HammerArm", new MeshBuilder()
+        yield return ("HammerArm", new SolidBuilder()
             .Box(new(-1.2f, 0, 0), new(2.6f, 0.22f, 0.22f))
             .Cylinder(Vector3.Zero, Vector3.UnitZ, 0.8f, 0.22f, 12));
-        yield return ("HammerHead", new MeshBuilder()
+        yield return ("HammerHead", new SolidBuilder()
             .Cylinder(new(-2.4f, 0, 0), Vector3.UnitY, 1.1f, 0.55f, 16)
             .Cylinder(new(-2.4f, 0.6f, 0), Vector3.UnitY, 0.14f, 0.62f, 16)
             .Cylinder(new(-2.4f, -0.6f, 0), Vector3.UnitY, 0.14f, 0.62f, 16));
 
         // Spike gate: a frame over the road and a bar of spikes that drops.
-        yield return ("GateFrame", new MeshBuilder()
+        yield return ("GateFrame", new SolidBuilder()
             .Box(new(-2.6f, 1.5f, 0), new(0.4f, 3f, 0.4f))
             .Box(new(2.6f, 1.5f, 0), new(0.4f, 3f, 0.4f))
             .Box(new(0, 3.1f, 0), new(5.6f, 0.3f, 0.5f)));
-        var spikes = new MeshBuilder().Box(new(0, 0.25f, 0), new(4.9f, 0.3f, 0.6f));
+        var spikes = new SolidBuilder().Box(new(0, 0.25f, 0), new(4.9f, 0.3f, 0.6f));
         for (int i = 0; i < 9; i++) spikes.Frustum(new(-2.2f + i * 0.55f, 0.1f, 0), -Vector3.UnitY, 0.9f, 0.22f, 0f, 8);
         yield return ("GateSpikes", spikes);
 
         // Saw: a slot across the road and a toothed blade that faces along the course.
-        yield return ("SawRail", new MeshBuilder()
+        yield return ("SawRail", new SolidBuilder()
             .Box(new(0, 0.03f, 0), new(5.4f, 0.06f, 0.5f))
             .Box(new(-2.75f, 0.15f, 0), new(0.2f, 0.3f, 0.6f))
             .Box(new(2.75f, 0.15f, 0), new(0.2f, 0.3f, 0.6f)));
-        yield return ("SawBlade", new MeshBuilder()
+        yield return ("SawBlade", new SolidBuilder()
             .ToothedDisc(0.72f, 0.95f, 14, 0.08f)
             .Cylinder(Vector3.Zero, Vector3.UnitZ, 0.2f, 0.18f, 12));
 
         // Rotating spike: a hub and a turning bar studded with spikes on both sweeping sides.
-        yield return ("SpinHub", new MeshBuilder()
+        yield return ("SpinHub", new SolidBuilder()
             .Cylinder(new(0, 0.5f, 0), Vector3.UnitY, 1f, 0.35f, 16)
             .Cylinder(new(0, 0.05f, 0), Vector3.UnitY, 0.1f, 0.6f, 16));
-        var bar = new MeshBuilder().Box(new(0, 0.6f, 0), new(4.6f, 0.25f, 0.25f));
+        var bar = new SolidBuilder().Box(new(0, 0.6f, 0), new(4.6f, 0.25f, 0.25f));
         for (int i = -3; i <= 3; i++)
         {
             if (i == 0) continue;
@@ -55,46 +53,46 @@ internal static class Models
         yield return ("SpinBar", bar);
 
         // Laser: two emitter posts and the beam between them, all riding along the course.
-        yield return ("LaserPosts", new MeshBuilder()
+        yield return ("LaserPosts", new SolidBuilder()
             .Box(new(-2.6f, 0.6f, 0), new(0.35f, 1.2f, 0.35f))
             .Box(new(2.6f, 0.6f, 0), new(0.35f, 1.2f, 0.35f))
             .Cylinder(new(-2.4f, 0.7f, 0), Vector3.UnitX, 0.2f, 0.14f, 10)
             .Cylinder(new(2.4f, 0.7f, 0), Vector3.UnitX, 0.2f, 0.14f, 10));
-        yield return ("LaserBeam", new MeshBuilder().Box(new(0, 0.7f, 0), new(4.8f, 0.09f, 0.09f)));
-        yield return ("LaserRail", new MeshBuilder()
+        yield return ("LaserBeam", new SolidBuilder().Box(new(0, 0.7f, 0), new(4.8f, 0.09f, 0.09f)));
+        yield return ("LaserRail", new SolidBuilder()
             .Box(new(-2.6f, 0.04f, 0), new(0.5f, 0.08f, 1f))
             .Box(new(2.6f, 0.04f, 0), new(0.5f, 0.08f, 1f)));
 
         // Flamethrower: a tank with a nozzle pointing across the road (along -X).
-        yield return ("FlameBody", new MeshBuilder()
+        yield return ("FlameBody", new SolidBuilder()
             .Cylinder(new(0.25f, 0.55f, 0), Vector3.UnitY, 1.1f, 0.35f, 14)
             .Frustum(new(0f, 0.75f, 0), -Vector3.UnitX, 0.6f, 0.18f, 0.12f, 10)
             .Box(new(0.25f, 0.05f, 0), new(0.9f, 0.1f, 0.9f)));
 
         // Cannon: a turning base and a barrel raised along +Z (the cannon looks at its target).
-        yield return ("CannonBase", new MeshBuilder()
+        yield return ("CannonBase", new SolidBuilder()
             .Cylinder(new(0, 0.25f, 0), Vector3.UnitY, 0.5f, 0.6f, 18)
             .Box(new(-0.35f, 0.7f, 0), new(0.12f, 0.5f, 0.5f))
             .Box(new(0.35f, 0.7f, 0), new(0.12f, 0.5f, 0.5f)));
-        yield return ("CannonBarrel", new MeshBuilder()
+        yield return ("CannonBarrel", new SolidBuilder()
             .Frustum(new(0, 0, -0.35f), Vector3.UnitZ, 1.35f, 0.3f, 0.24f, 16)
             .Sphere(new(0, 0, -0.35f), 0.3f, 8, 16)
             .Cylinder(new(0, 0, 0.95f), Vector3.UnitZ, 0.12f, 0.3f, 16));
-        yield return ("CannonBall", new MeshBuilder().Sphere(Vector3.Zero, 0.2f, 8, 12));
+        yield return ("CannonBall", new SolidBuilder().Sphere(Vector3.Zero, 0.2f, 8, 12));
 
         // Finish: an arch over the road with a banner.
-        yield return ("FinishArch", new MeshBuilder()
+        yield return ("FinishArch", new SolidBuilder()
             .Box(new(-2.7f, 1.4f, 0), new(0.3f, 2.8f, 0.3f))
             .Box(new(2.7f, 1.4f, 0), new(0.3f, 2.8f, 0.3f)));
-        var banner = new MeshBuilder();
+        var banner = new SolidBuilder();
         for (int i = 0; i < 10; i += 2) banner.Box(new(-2.43f + i * 0.54f, 2.55f, 0), new(0.54f, 0.5f, 0.1f));
         yield return ("FinishBannerA", banner);
-        var bannerB = new MeshBuilder();
+        var bannerB = new SolidBuilder();
         for (int i = 1; i < 10; i += 2) bannerB.Box(new(-2.43f + i * 0.54f, 2.55f, 0), new(0.54f, 0.5f, 0.1f));
         yield return ("FinishBannerB", bannerB);
 
         // Effects: a flat ring for spawn and upgrade bursts, a splash blot under a fallen enemy.
-        var ring = new MeshBuilder();
+        var ring = new SolidBuilder();
         for (int i = 0; i < 24; i++)
         {
             float a = i * MathF.Tau / 24;
@@ -104,7 +102,7 @@ internal static class Models
         yield return ("FxRing", ring);
 
         // Frozen: a cluster of ice crystals around an enemy's body.
-        var ice = new MeshBuilder();
+        var ice = new SolidBuilder();
         for (int i = 0; i < 7; i++)
         {
             float a = i * MathF.Tau / 7;
