@@ -8,25 +8,26 @@ internal static class TrapModels
 {
     public static IEnumerable<(string name, SolidBuilder mesh)> All()
     {
-        // Hammer: a post beside the course; the arm pivots at its top (the arm's own origin) and swings down across the road.
+        // Hammer: a post beside the road; the arm pivots at its top (the arm's own origin, 0.85 up) and slams the
+        // mallet, whose axis runs along the course, onto the middle of the road 3.95 away.
         yield return ("HammerPost", new SolidBuilder()
-            .Box(new(0, 0.9f, 0), new(0.7f, 1.8f, 0.7f))
-            .Box(new(0, 0.1f, 0), new(1.1f, 0.2f, 1.1f)));
+            .Box(new(0, 0.5f, 0), new(0.7f, 1f, 0.7f))
+            .Box(new(0, 0.08f, 0), new(1.1f, 0.16f, 1.1f)));
         yield return ("HammerArm", new SolidBuilder()
-            .Box(new(-1.2f, 0, 0), new(2.6f, 0.22f, 0.22f))
-            .Cylinder(Vector3.Zero, Vector3.UnitZ, 0.8f, 0.22f, 12));
+            .Box(new(-1.65f, 0, 0), new(3.3f, 0.26f, 0.26f))
+            .Cylinder(Vector3.Zero, Vector3.UnitZ, 0.8f, 0.24f, 12));
         yield return ("HammerHead", new SolidBuilder()
-            .Cylinder(new(-2.4f, 0, 0), Vector3.UnitY, 1.1f, 0.55f, 16)
-            .Cylinder(new(-2.4f, 0.6f, 0), Vector3.UnitY, 0.14f, 0.62f, 16)
-            .Cylinder(new(-2.4f, -0.6f, 0), Vector3.UnitY, 0.14f, 0.62f, 16));
+            .Cylinder(new(-3.95f, 0, 0), Vector3.UnitZ, 1.3f, 0.78f, 18)
+            .Cylinder(new(-3.95f, 0, 0.55f), Vector3.UnitZ, 0.14f, 0.85f, 18)
+            .Cylinder(new(-3.95f, 0, -0.55f), Vector3.UnitZ, 0.14f, 0.85f, 18));
 
-        // Spike gate: a frame over the road and a bar of spikes that drops.
+        // Spike gate: a frame over the road and a bar of spikes that drops (tips 0.8 below the bar's origin).
         yield return ("GateFrame", new SolidBuilder()
-            .Box(new(-2.6f, 1.5f, 0), new(0.4f, 3f, 0.4f))
-            .Box(new(2.6f, 1.5f, 0), new(0.4f, 3f, 0.4f))
-            .Box(new(0, 3.1f, 0), new(5.6f, 0.3f, 0.5f)));
-        var spikes = new SolidBuilder().Box(new(0, 0.25f, 0), new(4.9f, 0.3f, 0.6f));
-        for (int i = 0; i < 9; i++) spikes.Frustum(new(-2.2f + i * 0.55f, 0.1f, 0), -Vector3.UnitY, 0.9f, 0.22f, 0f, 8);
+            .Box(new(-3f, 1.7f, 0), new(0.4f, 3.4f, 0.4f))
+            .Box(new(3f, 1.7f, 0), new(0.4f, 3.4f, 0.4f))
+            .Box(new(0, 3.45f, 0), new(6.4f, 0.3f, 0.5f)));
+        var spikes = new SolidBuilder().Box(new(0, 0.25f, 0), new(5.6f, 0.3f, 0.6f));
+        for (int i = 0; i < 11; i++) spikes.Frustum(new(-2.6f + i * 0.52f, 0.1f, 0), -Vector3.UnitY, 0.9f, 0.22f, 0f, 8);
         yield return ("GateSpikes", spikes);
 
         // Saw: a slot across the road and a toothed blade that faces along the course.
@@ -52,16 +53,17 @@ internal static class TrapModels
         }
         yield return ("SpinBar", bar);
 
-        // Laser: two emitter posts and the beam between them, all riding along the course.
+        // Laser: two emitter posts and the beam between them, riding along the course; rails (one unit long,
+        // stretched in the scene) mark the ride.
         yield return ("LaserPosts", new SolidBuilder()
-            .Box(new(-2.6f, 0.6f, 0), new(0.35f, 1.2f, 0.35f))
-            .Box(new(2.6f, 0.6f, 0), new(0.35f, 1.2f, 0.35f))
-            .Cylinder(new(-2.4f, 0.7f, 0), Vector3.UnitX, 0.2f, 0.14f, 10)
-            .Cylinder(new(2.4f, 0.7f, 0), Vector3.UnitX, 0.2f, 0.14f, 10));
-        yield return ("LaserBeam", new SolidBuilder().Box(new(0, 0.7f, 0), new(4.8f, 0.09f, 0.09f)));
+            .Box(new(-3f, 0.6f, 0), new(0.35f, 1.2f, 0.35f))
+            .Box(new(3f, 0.6f, 0), new(0.35f, 1.2f, 0.35f))
+            .Cylinder(new(-2.8f, 0.7f, 0), Vector3.UnitX, 0.2f, 0.14f, 10)
+            .Cylinder(new(2.8f, 0.7f, 0), Vector3.UnitX, 0.2f, 0.14f, 10));
+        yield return ("LaserBeam", new SolidBuilder().Box(new(0, 0.7f, 0), new(5.6f, 0.09f, 0.09f)));
         yield return ("LaserRail", new SolidBuilder()
-            .Box(new(-2.6f, 0.04f, 0), new(0.5f, 0.08f, 1f))
-            .Box(new(2.6f, 0.04f, 0), new(0.5f, 0.08f, 1f)));
+            .Box(new(-3f, 0.04f, 0), new(0.5f, 0.08f, 1f))
+            .Box(new(3f, 0.04f, 0), new(0.5f, 0.08f, 1f)));
 
         // Flamethrower: a tank with a nozzle pointing across the road (along -X).
         yield return ("FlameBody", new SolidBuilder()
@@ -79,27 +81,6 @@ internal static class TrapModels
             .Sphere(new(0, 0, -0.35f), 0.3f, 8, 16)
             .Cylinder(new(0, 0, 0.95f), Vector3.UnitZ, 0.12f, 0.3f, 16));
         yield return ("CannonBall", new SolidBuilder().Sphere(Vector3.Zero, 0.2f, 8, 12));
-
-        // Finish: an arch over the road with a banner.
-        yield return ("FinishArch", new SolidBuilder()
-            .Box(new(-2.7f, 1.4f, 0), new(0.3f, 2.8f, 0.3f))
-            .Box(new(2.7f, 1.4f, 0), new(0.3f, 2.8f, 0.3f)));
-        var banner = new SolidBuilder();
-        for (int i = 0; i < 10; i += 2) banner.Box(new(-2.43f + i * 0.54f, 2.55f, 0), new(0.54f, 0.5f, 0.1f));
-        yield return ("FinishBannerA", banner);
-        var bannerB = new SolidBuilder();
-        for (int i = 1; i < 10; i += 2) bannerB.Box(new(-2.43f + i * 0.54f, 2.55f, 0), new(0.54f, 0.5f, 0.1f));
-        yield return ("FinishBannerB", bannerB);
-
-        // Effects: a flat ring for spawn and upgrade bursts, a splash blot under a fallen enemy.
-        var ring = new SolidBuilder();
-        for (int i = 0; i < 24; i++)
-        {
-            float a = i * MathF.Tau / 24;
-            ring.Box(new(MathF.Cos(a) * 1f, 0.02f, MathF.Sin(a) * 1f), new(0.28f, 0.04f, 0.1f),
-                Quaternion.CreateFromAxisAngle(Vector3.UnitY, -a + MathF.PI / 2));
-        }
-        yield return ("FxRing", ring);
 
         // Frozen: a cluster of ice crystals around an enemy's body.
         var ice = new SolidBuilder();

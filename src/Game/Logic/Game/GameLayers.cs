@@ -8,7 +8,7 @@ namespace Game;
 /// </summary>
 public static class GameLayers
 {
-    public const int enemy = 3;
+    public const int enemy = EnemyLayer.Layer;
     public const int trapZone = 6;
     public const int bullet = 7;
     public const int ground = 9;

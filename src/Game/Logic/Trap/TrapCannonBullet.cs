@@ -29,7 +29,8 @@ public class TrapCannonBullet : MonoCached
     protected override void Awake()
     {
         _rigidbody = GetComponent<Rigidbody>();
-        _particles = GetComponentsInChildren<ParticleSystem>(true);
+        // The trail: the blast's own particles sit on a hidden object, so its emission is left alone.
+        _particles = GetComponentsInChildren<ParticleSystem>();
     }
 
     public void Construct(Vector3 spawnPosition, Vector3 forceVector, TrapCannon cannon)
