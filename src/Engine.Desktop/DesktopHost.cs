@@ -52,7 +52,7 @@ public sealed class DesktopHost : IRenderer, IDisposable
     public bool Open()
     {
         if (!DisplayProbe.HasDisplay()) return false;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeLog.Install();
         var flags = ConfigFlags.ResizableWindow;
         if (QualitySettings.vSyncCount > 0) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);

@@ -45,17 +45,47 @@ public class AppRunTests
             Assert.True(File.Exists(Path.Combine(dir, "Nuvaro", block)), block + " was not saved");
     }
 
-    [Fact]
-    public void BadOptionsExitWithUsage()
+    [Theory]
+    [InlineData("--frames", "-1")]
+    [InlineData("--data-dir", "")]
+    [InlineData("--screenshot", "")]
+    public void BadOptionsExitWithUsageNamingTheOption(string option, string value)
     {
-        var r = TestProcess.RunDotnet(AppDll, new[] { "--frames", "-1" });
+        var r = TestProcess.RunDotnet(AppDll, new[] { "--headless", option, value });
         Assert.Equal(64, r.exitCode);
-        Assert.Contains("--frames", r.stderr);
+        Assert.Contains($"'{option}'", r.stderr);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    public void HelpPrintsTheUsageWithTheDefaultDataFolderAndRunsNothing(string flag)
+    {
+        var r = TestProcess.RunDotnet(AppDll, new[] { flag }, new Dictionary<string, string?> { ["DISPLAY"] = null });
+        Assert.True(r.exitCode == 0, r.stderr);
+        Assert.StartsWith("usage: App", r.stdout);
+        Assert.Contains(new AppSettings().defaultDataPath, r.stdout);
+        Assert.Equal("", r.stderr);
     }
 }
 
 public class AppWindowTests
 {
+    [WindowFact]
+    public void WithoutASoundDeviceThePlayerSeesOneLineAboutItAndNothingFromTheSoundLibrary()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "app-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        // A sound configuration that names no device at all, as on a machine without a sound card.
+        var noCard = Path.Combine(dir, "asound.conf");
+        File.WriteAllText(noCard, "");
+        var r = TestProcess.RunDotnet(AppRunTests.AppDll, new[] { "--frames", "3", "--data-dir", dir },
+            new Dictionary<string, string?> { ["ALSA_CONFIG_PATH"] = noCard });
+        Assert.True(r.exitCode == 0, r.stdout + r.stderr);
+        var lines = (r.stdout + r.stderr).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Equal(new[] { "[warning] No sound device could be opened: the game plays silently." }, lines);
+    }
+
     [WindowFact]
     public void TheWindowOpensOnTheFirstSceneAndTheScreenshotShowsTheClearColour()
     {

@@ -11,10 +11,10 @@ internal static class Templates
     public static string Enemy(Creature c)
     {
         var (radius, height) = c.Collider();
-        string part(string name, string mesh, string material, string transform)
+        string Part(string name, string mesh, string material, string transform)
             => $$"""{ "name": "{{name}}", {{transform}}"components": [{ "$type": "Engine.Rendering.MeshFilter", "sharedMesh": { "$asset": "{{mesh}}" } }, { "$type": "Engine.Rendering.MeshRenderer", "sharedMaterial": { "$asset": "{{material}}" } }] }""";
-        string foot(string name, float x)
-            => part(name, "Models/Enemies/Foot", "Materials/Enemies/Foot", $"\"transform\": {{ \"localPosition\": [{Num(x)}, 0, 0] }}, ");
+        string Foot(string name, float x)
+            => Part(name, "Models/Enemies/Foot", "Materials/Enemies/Foot", $"\"transform\": {{ \"localPosition\": [{Num(x)}, 0, 0] }}, ");
         return $$"""
             // The {{c.name}} enemy: walks along its forward direction, a trigger on the enemy layer. Written by tools/ModelGen.
             {
@@ -46,12 +46,12 @@ internal static class Templates
                           "name": "Body",
                           "components": [{ "$type": "Engine.Rendering.SkinnedMeshRenderer", "sharedMesh": { "$asset": "Models/Enemies/{{c.name}}Body" }, "sharedMaterial": { "$asset": "Materials/Enemies/{{c.name}}" } }],
                           "children": [
-                            {{part("Eyes", $"Models/Enemies/{c.name}Eyes", "Materials/Enemies/Eye", "")}},
-                            {{part("Pupils", $"Models/Enemies/{c.name}Pupils", "Materials/Enemies/Pupil", "")}}
+                            {{Part("Eyes", $"Models/Enemies/{c.name}Eyes", "Materials/Enemies/Eye", "")}},
+                            {{Part("Pupils", $"Models/Enemies/{c.name}Pupils", "Materials/Enemies/Pupil", "")}}
                           ]
                         },
-                        {{foot("FootL", -c.footX)}},
-                        {{foot("FootR", c.footX)}}
+                        {{Foot("FootL", -c.footX)}},
+                        {{Foot("FootR", c.footX)}}
                       ]
                     }
                   ]
@@ -65,16 +65,16 @@ internal static class Templates
     /// <summary>One step of each foot per cycle, the body bobbing and rocking with every step.</summary>
     public static string WalkClip()
     {
-        string curve(string path, string property, params (float t, float v)[] keys)
+        string Curve(string path, string property, params (float t, float v)[] keys)
             => $$"""    { "path": "{{path}}", "property": "{{property}}", "keys": [{{string.Join(", ", keys.Select(k => $"{{ \"time\": {Num(k.t * Cycle)}, \"value\": {Num(k.v)} }}"))}}] }""";
         var curves = new[]
         {
-            curve("Body", "PositionY", (0, 0), (0.25f, 0.07f), (0.5f, 0), (0.75f, 0.07f), (1, 0)),
-            curve("Body", "RotationZ", (0, 0), (0.25f, 5), (0.5f, 0), (0.75f, -5), (1, 0)),
-            curve("FootL", "PositionZ", (0, 0.16f), (0.5f, -0.16f), (1, 0.16f)),
-            curve("FootL", "PositionY", (0, 0), (0.5f, 0), (0.75f, 0.1f), (1, 0)),
-            curve("FootR", "PositionZ", (0, -0.16f), (0.5f, 0.16f), (1, -0.16f)),
-            curve("FootR", "PositionY", (0, 0), (0.25f, 0.1f), (0.5f, 0), (1, 0)),
+            Curve("Body", "PositionY", (0, 0), (0.25f, 0.07f), (0.5f, 0), (0.75f, 0.07f), (1, 0)),
+            Curve("Body", "RotationZ", (0, 0), (0.25f, 5), (0.5f, 0), (0.75f, -5), (1, 0)),
+            Curve("FootL", "PositionZ", (0, 0.16f), (0.5f, -0.16f), (1, 0.16f)),
+            Curve("FootL", "PositionY", (0, 0), (0.5f, 0), (0.75f, 0.1f), (1, 0)),
+            Curve("FootR", "PositionZ", (0, -0.16f), (0.5f, 0.16f), (1, -0.16f)),
+            Curve("FootR", "PositionY", (0, 0), (0.25f, 0.1f), (0.5f, 0), (1, 0)),
         };
         return $$"""
             // The enemies' walk: feet swinging in turn, the body bobbing and rocking. Written by tools/ModelGen.

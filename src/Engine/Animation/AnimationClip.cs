@@ -9,6 +9,8 @@ public enum AnimatedProperty
     ScaleX, ScaleY, ScaleZ,
     /// <summary>The object's active flag: on above 0.5, off at or below.</summary>
     Active,
+    /// <summary>The alpha of the object's canvas group (fades of whole interface panels).</summary>
+    Alpha,
 }
 
 /// <summary>One key of a curve: a value at a time, with the slopes on either side (infinite slope: hold the value).</summary>

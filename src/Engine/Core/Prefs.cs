@@ -12,20 +12,20 @@ public static class Prefs
 {
     public const string FileName = "prefs.json";
 
-    static PrefsStore S => World.Require().prefs;
+    static PrefsStore store => World.Require().prefs;
 
-    public static void SetString(string key, string value) => S.Set(key, PrefsStore.Value.Of(value ?? ""));
-    public static void SetInt(string key, int value) => S.Set(key, PrefsStore.Value.Of(value));
-    public static void SetFloat(string key, float value) => S.Set(key, PrefsStore.Value.Of(value));
+    public static void SetString(string key, string value) => store.Set(key, PrefsStore.Value.Of(value ?? ""));
+    public static void SetInt(string key, int value) => store.Set(key, PrefsStore.Value.Of(value));
+    public static void SetFloat(string key, float value) => store.Set(key, PrefsStore.Value.Of(value));
 
-    public static string GetString(string key, string defaultValue = "") => S.TryGet(key, out var v) && v.kind == PrefsStore.Kind.String ? v.text! : defaultValue;
-    public static int GetInt(string key, int defaultValue = 0) => S.TryGet(key, out var v) && v.kind == PrefsStore.Kind.Int ? v.integer : defaultValue;
-    public static float GetFloat(string key, float defaultValue = 0f) => S.TryGet(key, out var v) && v.kind == PrefsStore.Kind.Float ? v.single : defaultValue;
+    public static string GetString(string key, string defaultValue = "") => store.TryGet(key, out var v) && v.kind == PrefsStore.Kind.String ? v.text! : defaultValue;
+    public static int GetInt(string key, int defaultValue = 0) => store.TryGet(key, out var v) && v.kind == PrefsStore.Kind.Int ? v.integer : defaultValue;
+    public static float GetFloat(string key, float defaultValue = 0f) => store.TryGet(key, out var v) && v.kind == PrefsStore.Kind.Float ? v.single : defaultValue;
 
-    public static bool HasKey(string key) => S.TryGet(key, out _);
-    public static void DeleteKey(string key) => S.Delete(key);
-    public static void DeleteAll() => S.DeleteAll();
-    public static void Save() => S.Save();
+    public static bool HasKey(string key) => store.TryGet(key, out _);
+    public static void DeleteKey(string key) => store.Delete(key);
+    public static void DeleteAll() => store.DeleteAll();
+    public static void Save() => store.Save();
 }
 
 internal sealed class PrefsStore
@@ -47,25 +47,25 @@ internal sealed class PrefsStore
 
     public string path => _path;
 
-    Dictionary<string, Value> Values => _values ??= Load();
+    Dictionary<string, Value> values => _values ??= Load();
 
-    public bool TryGet(string key, out Value value) => Values.TryGetValue(key, out value);
+    public bool TryGet(string key, out Value value) => values.TryGetValue(key, out value);
 
     public void Set(string key, Value value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        Values[key] = value;
+        values[key] = value;
         _dirty = true;
     }
 
     public void Delete(string key)
     {
-        if (Values.Remove(key)) _dirty = true;
+        if (values.Remove(key)) _dirty = true;
     }
 
     public void DeleteAll()
     {
-        Values.Clear();
+        values.Clear();
         _dirty = true;
     }
 
@@ -80,18 +80,40 @@ internal sealed class PrefsStore
             {
                 Kind.String => new JsonObject { ["string"] = v.text },
                 Kind.Int => new JsonObject { ["int"] = v.integer },
-                _ => new JsonObject { ["float"] = v.single },
+                _ => new JsonObject { ["float"] = FloatNode(v.single) },
             };
         }
+        // Nothing here may stop a quit: a failed write is logged and the values stay, dirty, for the next save.
         try
         {
             AtomicFile.WriteAllText(_path, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
             _dirty = false;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
             Debug.LogError($"Preferences could not be saved to {_path}: {e.Message}");
         }
+    }
+
+    // JSON numbers cannot hold NaN or the infinities; they are written as the data files write them.
+    static JsonNode FloatNode(float f) =>
+        float.IsFinite(f) ? JsonValue.Create(f) : JsonValue.Create(float.IsNaN(f) ? "NaN" : f > 0 ? "Infinity" : "-Infinity");
+
+    static float ReadFloat(JsonNode? raw)
+    {
+        var value = raw as JsonValue ?? throw new JsonException("a float entry holds no value");
+        if (value.TryGetValue<string>(out var text))
+        {
+            return text switch
+            {
+                "NaN" => float.NaN,
+                "Infinity" => float.PositiveInfinity,
+                "-Infinity" => float.NegativeInfinity,
+                _ => throw new JsonException($"'{text}' is not a float"),
+            };
+        }
+        // Read wide and narrowed, so a number beyond float's range becomes the infinity it rounds to.
+        return (float)value.GetValue<double>();
     }
 
     Dictionary<string, Value> Load()
@@ -106,20 +128,23 @@ internal sealed class PrefsStore
             {
                 if (node is not JsonObject entry || entry.Count != 1) throw new JsonException($"entry '{key}' is not a typed value");
                 var (kind, raw) = entry.First();
+                if (raw is null) throw new JsonException($"entry '{key}' holds null");
                 values[key] = kind switch
                 {
-                    "string" => Value.Of(raw!.GetValue<string>()),
-                    "int" => Value.Of(raw!.GetValue<int>()),
-                    "float" => Value.Of(raw!.GetValue<float>()),
+                    "string" => Value.Of(raw.GetValue<string>()),
+                    "int" => Value.Of(raw.GetValue<int>()),
+                    "float" => Value.Of(ReadFloat(raw)),
                     _ => throw new JsonException($"entry '{key}' has unknown type '{kind}'"),
                 };
             }
             return values;
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException)
+        // Whatever stops the file from decoding (its text, its shape, or reading it at all), play goes on
+        // from defaults, and the file is moved out of the next save's way when it can be.
+        catch (Exception e)
         {
             string? aside = null;
-            try { aside = AtomicFile.SetAside(_path); } catch (IOException) { }
+            try { aside = AtomicFile.SetAside(_path); } catch (Exception) { }
             Debug.LogWarning($"Preferences file {_path} is damaged ({e.Message}); kept as {aside ?? "(could not move)"} and starting from defaults.");
             return new Dictionary<string, Value>(StringComparer.Ordinal);
         }

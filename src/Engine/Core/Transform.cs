@@ -18,6 +18,11 @@ public partial class Transform : Component
     Matrix4x4 _localToWorld;
     Quaternion _worldRotation;
     Vector3 _lossyScale;
+    Matrix4x4 _worldToLocal;
+    bool _inverseValid;
+
+    // Colliders on this object: they hear when its world values change, to keep the query tree current.
+    internal int _colliders;
 
     /// <summary>Set whenever the transform changes; cleared by whoever watches it.</summary>
     public bool hasChanged { get; set; }
@@ -104,7 +109,13 @@ public partial class Transform : Component
         get
         {
             Refresh();
-            return Matrix4x4.Invert(_localToWorld, out var inverse) ? inverse : Matrix4x4.Identity;
+            // Kept until this transform or one above it changes: children placed in world space read it per write.
+            if (!_inverseValid)
+            {
+                _worldToLocal = Matrix4x4.Invert(_localToWorld, out var inverse) ? inverse : Matrix4x4.Identity;
+                _inverseValid = true;
+            }
+            return _worldToLocal;
         }
     }
 
@@ -290,6 +301,7 @@ public partial class Transform : Component
         hasChanged = true;
         if (_dirty) return;
         _dirty = true;
+        if (_colliders > 0) Physics.PhysicsSystem.OnTransformMoved(this);
         var children = _children;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
@@ -312,6 +324,7 @@ public partial class Transform : Component
             _lossyScale = _parent._lossyScale * _localScale;
         }
         _dirty = false;
+        _inverseValid = false;
     }
 
     // The children's enumerator, so `foreach (Transform child in transform)` works.

@@ -8,6 +8,13 @@ public abstract partial class Collider : Component
     internal readonly int _id = Interlocked.Increment(ref s_nextId);
     internal PhysicsSystem? _system;
     internal int _slot = -1;
+    // Query state, kept by the system: the tree leaf, the place in the list to refresh or in the unbounded list,
+    // and the shape as last refreshed.
+    internal int _leaf = -1;
+    internal int _staleSlot = -1;
+    internal int _unboundedSlot = -1;
+    internal WorldShape _shape;
+    bool _watching;
     int _disables;
     [SerializeField] bool _enabled = true;
 
@@ -117,9 +124,25 @@ public abstract partial class Collider : Component
     /// <summary>Changes whenever the collider or its object is switched off; a contact is valid only while it holds.</summary>
     internal int epoch => _disables + (_gameObject?._deactivations ?? 0);
 
-    internal override void OnAttachedInternal() => PhysicsSystem.ForCurrentWorld()?.Register(this);
+    internal override void OnAttachedInternal()
+    {
+        _gameObject!._transform._colliders++;
+        _watching = true;
+        PhysicsSystem.ForCurrentWorld()?.Register(this);
+    }
 
-    internal override void OnRemovedInternal() => _system?.Unregister(this);
+    internal override void OnRemovedInternal()
+    {
+        if (_watching)
+        {
+            _gameObject!._transform._colliders--;
+            _watching = false;
+        }
+        _system?.Unregister(this);
+    }
+
+    /// <summary>Setters of the shape's size and place call this, so queries see the new shape.</summary>
+    protected void ShapeChanged() => _system?.MarkStale(this);
 
     /// <summary>Absolute world scale, for sizing shapes.</summary>
     protected static Vector3 AbsScale(Transform t)

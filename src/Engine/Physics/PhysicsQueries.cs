@@ -1,9 +1,15 @@
 namespace Engine.Physics;
 
+/// <summary>
+/// The scene queries. Each finds its candidates in the query tree, then tests them exactly as a scan of every
+/// collider would, in the same order rules (equal distances, and overlaps, by registration order). Inputs the
+/// tree cannot bound (NaN or infinite coordinates) take the full scan, as tests do to compare.
+/// </summary>
 internal sealed partial class PhysicsSystem
 {
     readonly List<RaycastHit> _hits = new(16);
     readonly List<Collider> _overlaps = new(16);
+    readonly List<Collider> _candidates = new(64);
 
     bool Accepts(Collider c, int layerMask, QueryTriggerInteraction triggers)
     {
@@ -18,58 +24,151 @@ internal sealed partial class PhysicsSystem
         };
     }
 
-    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction triggers)
+    // Slack around a query's reach, above the shape tests' own tolerances, growing with the coordinates.
+    static float Slack(Vector3 p) => 1e-3f + 1e-6f * MathF.Max(MathF.Abs(p.X), MathF.Max(MathF.Abs(p.Y), MathF.Abs(p.Z)));
+
+    static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    // Ray casts ----------------------------------------------------------------------------------------------
+
+    struct RayState
+    {
+        public Vector3 origin, dir;
+        public float best;
+        public bool found;
+        public RaycastHit hit;
+        public int slot;
+
+        /// <summary>The nearest hit wins; of equal ones, the collider registered first.</summary>
+        public void Test(Collider c, in WorldShape shape)
+        {
+            if (!shape.Raycast(origin, dir, best, out float d, out var n)) return;
+            if (found && (d > best || (d == best && c._slot > slot))) return;
+            best = d;
+            found = true;
+            slot = c._slot;
+            hit = new RaycastHit(c, origin + dir * d, n, d);
+        }
+    }
+
+    struct RayVisitor : ICastVisitor
+    {
+        public PhysicsSystem system;
+        public RayState state;
+        public int layerMask;
+        public QueryTriggerInteraction triggers;
+        public float slack;
+
+        public readonly float limit => state.best + slack;
+
+        public void Visit(Collider c)
+        {
+            if (system.Accepts(c, layerMask, triggers)) state.Test(c, c._shape);
+        }
+    }
+
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction triggers, bool fullScan = false)
     {
         hit = default;
         var dir = direction.Normalized();
         if (dir == Vector3.Zero) return false;
-        float best = maxDistance;
-        bool found = false;
-        for (int i = 0; i < _colliderCount; i++)
+        var state = new RayState { origin = origin, dir = dir, best = maxDistance };
+        if (fullScan || !IsFinite(origin) || !IsFinite(dir) || float.IsNaN(maxDistance))
         {
-            var c = _colliders[i];
-            if (!Accepts(c, layerMask, triggers)) continue;
-            c.GetWorldShape(out var shape);
-            if (!shape.Raycast(origin, dir, best, out float d, out var n)) continue;
-            if (found && d >= best) continue;
-            best = d;
-            found = true;
-            hit = new RaycastHit(c, origin + dir * d, n, d);
+            for (int i = 0; i < _colliderCount; i++)
+            {
+                var c = _colliders[i];
+                if (!Accepts(c, layerMask, triggers)) continue;
+                c.GetWorldShape(out var shape);
+                state.Test(c, shape);
+            }
         }
-        return found;
+        else
+        {
+            SyncQueryTree();
+            var visitor = new RayVisitor { system = this, state = state, layerMask = layerMask, triggers = triggers, slack = Slack(origin) };
+            _tree.Cast(origin, dir, visitor.slack, ref visitor);
+            for (int i = 0; i < _unboundedCount; i++) visitor.Visit(_unbounded[i]);
+            state = visitor.state;
+        }
+        hit = state.hit;
+        return state.found;
+    }
+
+    // Sphere casts -------------------------------------------------------------------------------------------
+
+    struct SweepState
+    {
+        public Vector3 origin, dir, sweepLo, sweepHi;
+        public float radius, maxDistance;
+        public List<RaycastHit> hits;
+
+        public readonly void Test(Collider c, in WorldShape shape)
+        {
+            shape.GetAabb(out var lo, out var hi);
+            if (lo.X > sweepHi.X || hi.X < sweepLo.X || lo.Y > sweepHi.Y || hi.Y < sweepLo.Y || lo.Z > sweepHi.Z || hi.Z < sweepLo.Z) return;
+            var nearest = shape.ClosestPoint(origin);
+            if (Vector3.DistanceSquared(nearest, origin) <= radius * radius)
+            {
+                Insert(hits, new RaycastHit(c, nearest, -dir, 0f));
+                return;
+            }
+            if (dir == Vector3.Zero) return;
+            if (!shape.Sweep(origin, dir, radius, maxDistance, out float d, out var n)) return;
+            var at = origin + dir * d;
+            Insert(hits, new RaycastHit(c, shape.ClosestPoint(at), n, d));
+        }
+    }
+
+    struct SweepVisitor : ICastVisitor
+    {
+        public PhysicsSystem system;
+        public SweepState state;
+        public int layerMask;
+        public QueryTriggerInteraction triggers;
+        public float reach;
+
+        public readonly float limit => reach;
+
+        public readonly void Visit(Collider c)
+        {
+            if (system.Accepts(c, layerMask, triggers)) state.Test(c, c._shape);
+        }
     }
 
     /// <summary>
     /// Every collider the swept sphere touches, nearest first; colliders it overlaps at the start come at
     /// distance 0 with the start's nearest point of theirs. The list is reused by the next query.
     /// </summary>
-    public List<RaycastHit> SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggers)
+    public List<RaycastHit> SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggers, bool fullScan = false)
     {
         var hits = _hits;
         hits.Clear();
         var dir = direction.Normalized();
         if (float.IsInfinity(maxDistance)) maxDistance = float.MaxValue;
         var end = origin + dir * maxDistance;
-        var sweepLo = Vector3.Min(origin, end) - new Vector3(radius);
-        var sweepHi = Vector3.Max(origin, end) + new Vector3(radius);
-        for (int i = 0; i < _colliderCount; i++)
+        var state = new SweepState
         {
-            var c = _colliders[i];
-            if (!Accepts(c, layerMask, triggers)) continue;
-            c.GetWorldShape(out var shape);
-            shape.GetAabb(out var lo, out var hi);
-            if (lo.X > sweepHi.X || hi.X < sweepLo.X || lo.Y > sweepHi.Y || hi.Y < sweepLo.Y || lo.Z > sweepHi.Z || hi.Z < sweepLo.Z) continue;
-            var nearest = shape.ClosestPoint(origin);
-            if (Vector3.DistanceSquared(nearest, origin) <= radius * radius)
+            origin = origin, dir = dir, radius = radius, maxDistance = maxDistance, hits = hits,
+            sweepLo = Vector3.Min(origin, end) - new Vector3(radius),
+            sweepHi = Vector3.Max(origin, end) + new Vector3(radius),
+        };
+        if (fullScan || !IsFinite(origin) || !IsFinite(dir) || float.IsNaN(maxDistance) || !float.IsFinite(radius))
+        {
+            for (int i = 0; i < _colliderCount; i++)
             {
-                Insert(hits, new RaycastHit(c, nearest, -dir, 0f));
-                continue;
+                var c = _colliders[i];
+                if (!Accepts(c, layerMask, triggers)) continue;
+                c.GetWorldShape(out var shape);
+                state.Test(c, shape);
             }
-            if (dir == Vector3.Zero) continue;
-            if (!shape.Sweep(origin, dir, radius, maxDistance, out float d, out var n)) continue;
-            var at = origin + dir * d;
-            Insert(hits, new RaycastHit(c, shape.ClosestPoint(at), n, d));
+            return hits;
         }
+        SyncQueryTree();
+        float slack = Slack(origin);
+        var visitor = new SweepVisitor { system = this, state = state, layerMask = layerMask, triggers = triggers, reach = MathF.Max(maxDistance, 0f) + slack };
+        _tree.Cast(origin, dir, MathF.Abs(radius) + slack, ref visitor);
+        for (int i = 0; i < _unboundedCount; i++) visitor.Visit(_unbounded[i]);
         return hits;
     }
 
@@ -78,7 +177,7 @@ internal sealed partial class PhysicsSystem
     {
         int i = hits.Count;
         hits.Add(hit);
-        while (i > 0 && hits[i - 1].distance > hit.distance)
+        while (i > 0 && Before(hit, hits[i - 1]))
         {
             hits[i] = hits[i - 1];
             i--;
@@ -86,19 +185,52 @@ internal sealed partial class PhysicsSystem
         hits[i] = hit;
     }
 
-    /// <summary>Every collider touching or inside the sphere. The list is reused by the next query.</summary>
-    public List<Collider> OverlapSphere(Vector3 position, float radius, int layerMask, QueryTriggerInteraction triggers)
+    static bool Before(in RaycastHit a, in RaycastHit b)
+        => a.distance < b.distance || (a.distance == b.distance && a.collider._slot < b.collider._slot);
+
+    // Overlaps -----------------------------------------------------------------------------------------------
+
+    /// <summary>Every collider touching or inside the sphere, in registration order. The list is reused by the next query.</summary>
+    public List<Collider> OverlapSphere(Vector3 position, float radius, int layerMask, QueryTriggerInteraction triggers, bool fullScan = false)
     {
         var result = _overlaps;
         result.Clear();
         var probe = WorldShape.Sphere(position, radius);
-        for (int i = 0; i < _colliderCount; i++)
+        if (fullScan || !IsFinite(position) || !float.IsFinite(radius))
         {
-            var c = _colliders[i];
-            if (!Accepts(c, layerMask, triggers)) continue;
-            c.GetWorldShape(out var shape);
-            if (WorldShape.Overlaps(probe, shape)) result.Add(c);
+            for (int i = 0; i < _colliderCount; i++)
+            {
+                var c = _colliders[i];
+                if (!Accepts(c, layerMask, triggers)) continue;
+                c.GetWorldShape(out var shape);
+                if (WorldShape.Overlaps(probe, shape)) result.Add(c);
+            }
+            return result;
         }
+        SyncQueryTree();
+        var reach = new Vector3(MathF.Abs(radius) + Slack(position));
+        var candidates = _candidates;
+        candidates.Clear();
+        _tree.Overlap(position - reach, position + reach, candidates);
+        for (int i = 0; i < _unboundedCount; i++) candidates.Add(_unbounded[i]);
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            var c = candidates[i];
+            if (Accepts(c, layerMask, triggers) && WorldShape.Overlaps(probe, c._shape)) InsertBySlot(result, c);
+        }
+        candidates.Clear();
         return result;
+    }
+
+    static void InsertBySlot(List<Collider> list, Collider c)
+    {
+        int i = list.Count;
+        list.Add(c);
+        while (i > 0 && list[i - 1]._slot > c._slot)
+        {
+            list[i] = list[i - 1];
+            i--;
+        }
+        list[i] = c;
     }
 }

@@ -58,11 +58,13 @@ internal sealed partial class PhysicsSystem : EngineSystem
         c._system = this;
         c._slot = _colliderCount;
         _colliders[_colliderCount++] = c;
+        MarkStale(c);
     }
 
     public void Unregister(Collider c)
     {
         if (c._system != this) return;
+        ForgetQueries(c);
         int i = c._slot, last = --_colliderCount;
         _colliders[i] = _colliders[last];
         _colliders[i]._slot = i;

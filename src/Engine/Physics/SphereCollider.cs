@@ -3,13 +3,25 @@ namespace Engine.Physics;
 /// <summary>A sphere; its radius scales with the largest axis of the world scale and may change at run time.</summary>
 public sealed class SphereCollider : Collider
 {
-    public Vector3 center;
-    public float radius = 0.5f;
+    [SerializeField, DataName("center")] Vector3 _center;
+    [SerializeField, DataName("radius")] float _radius = 0.5f;
+
+    public Vector3 center
+    {
+        get => _center;
+        set { _center = value; ShapeChanged(); }
+    }
+
+    public float radius
+    {
+        get => _radius;
+        set { _radius = value; ShapeChanged(); }
+    }
 
     internal override void GetWorldShape(out WorldShape shape)
     {
         var t = transform;
         var s = AbsScale(t);
-        shape = WorldShape.Sphere(t.TransformPoint(center), MathF.Abs(radius) * MathF.Max(s.X, MathF.Max(s.Y, s.Z)));
+        shape = WorldShape.Sphere(t.TransformPoint(_center), MathF.Abs(_radius) * MathF.Max(s.X, MathF.Max(s.Y, s.Z)));
     }
 }

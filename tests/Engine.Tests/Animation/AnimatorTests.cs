@@ -337,4 +337,36 @@ public class AnimatorDataTests
         world.Step(2, 0.02f);
         Assert.True(walker.GetComponent<Animator>()!.GetCurrentAnimatorStateInfo(0).IsName("Still"));
     }
+
+    [Fact]
+    public void AControllerAndItsClipLoadFromDataAndAnAlphaCurveFadesTheCanvasGroupOnRealTime()
+    {
+        using var world = new TestWorld();
+        using var res = new Engine.Tests.Assets.TempResources();
+        res.Write("Fade/FadeIn.asset.json", """
+            { "$type": "Engine.Animation.AnimationClip",
+              "curves": [{ "path": "Panel", "property": "Alpha", "keys": [{ "time": 0, "value": 0 }, { "time": 1, "value": 1, "inTangent": 1 }] }] }
+            """);
+        res.Write("Fade/Overlay.asset.json", """
+            { "$type": "Engine.Animation.AnimatorController",
+              "layers": [{ "states": [{ "name": "FadeIn", "motion": { "$asset": "Fade/FadeIn" } }] }] }
+            """);
+        var controller = res.store.Load<AnimatorController>("Fade/Overlay")!;
+        Assert.Equal(("FadeIn", 1f), (controller.animationClips[0].name, controller.animationClips[0].length));
+
+        var root = new GameObject("Overlay", typeof(Engine.UI.RectTransform));
+        var panel = new GameObject("Panel", typeof(Engine.UI.RectTransform));
+        panel.transform.SetParent(root.transform, false);
+        var group = panel.AddComponent<Engine.UI.CanvasGroup>();
+        var animator = root.AddComponent<Animator>();
+        animator.runtimeAnimatorController = controller;
+        animator.updateMode = AnimatorUpdateMode.UnscaledTime;
+        animator.speed = 2f;
+        Time.timeScale = 0f;
+
+        world.Step(2, 0.125f);
+        Assert.InRange(group.alpha, 0.2f, 0.55f);
+        world.Step(4, 0.125f);
+        Assert.Equal(1f, group.alpha);
+    }
 }

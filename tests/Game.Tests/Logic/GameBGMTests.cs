@@ -53,6 +53,6 @@ public class GameBGMTests : IDisposable
     public void TheEnemyLayerMaskSelectsLayerThreeOnly()
     {
         Assert.Equal(8, GameConstant.layerMaskEnemy.value);
-        Assert.Equal(GameLayers.enemy, 3);
+        Assert.Equal(GameLayers.Enemy, 3);
     }
 }

@@ -8,20 +8,20 @@ namespace Game;
 /// </summary>
 public static class GameLayers
 {
-    public const int enemy = EnemyLayer.Layer;
-    public const int trapZone = 6;
-    public const int bullet = 7;
-    public const int ground = 9;
+    public const int Enemy = EnemyLayer.Layer;
+    public const int TrapZone = 6;
+    public const int Bullet = 7;
+    public const int Ground = 9;
 
     [RuntimeInitializeOnLoadMethod(RuntimeInitializeLoadType.BeforeSceneLoad)]
     internal static void Setup()
     {
-        LayerMask.SetLayerName(enemy, "Enemy");
-        LayerMask.SetLayerName(trapZone, "TrapZone");
-        LayerMask.SetLayerName(bullet, "Bullet");
-        LayerMask.SetLayerName(ground, "Ground");
+        LayerMask.SetLayerName(Enemy, "Enemy");
+        LayerMask.SetLayerName(TrapZone, "TrapZone");
+        LayerMask.SetLayerName(Bullet, "Bullet");
+        LayerMask.SetLayerName(Ground, "Ground");
         for (int layer = 0; layer < 32; layer++)
-            if (layer != enemy && layer != ground) Physics.IgnoreLayerCollision(bullet, layer);
-        Physics.IgnoreLayerCollision(enemy, ground);
+            if (layer != Enemy && layer != Ground) Physics.IgnoreLayerCollision(Bullet, layer);
+        Physics.IgnoreLayerCollision(Enemy, Ground);
     }
 }

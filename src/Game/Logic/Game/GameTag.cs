@@ -2,6 +2,6 @@ namespace Game;
 
 public static class GameTag
 {
-    public const string finish = "Finish";
-    public const string trap = "Trap";
+    public static readonly string finish = "Finish";
+    public static readonly string trap = "Trap";
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Nuvaro;
 
 namespace Game;
@@ -9,8 +10,10 @@ namespace Game;
 public class Trap : MonoCached
 {
     /// <summary>Dealt to each enemy at every zone entry.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The system's own name, kept as designed.")]
     [SerializeField] protected float _damage = 1f;
     /// <summary>The boost multiplier as last announced; the kinds run their cycle at this time scale.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The system's own name, kept as designed.")]
     [NonSerialized] protected float _speedMultiple = 1f;
 
     protected sealed override void Awake() => OnCreate();

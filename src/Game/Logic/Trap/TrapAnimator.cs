@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine.Animation;
 using Engine.Tweening;
 
@@ -10,8 +11,10 @@ namespace Game;
 public class TrapAnimator : Trap
 {
     /// <summary>Rest after each stroke, in seconds.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The system's own name, kept as designed.")]
     [SerializeField] protected float _cycleInterval = 0.3f;
     /// <summary>Designer phase (0 to 1); the stroke cycle starts at phase 0 and does not read it.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The system's own name, kept as designed.")]
     [SerializeField] protected float _cycleOffset;
 
     Animator? _animator;

@@ -17,7 +17,7 @@ public class CannonTests : IDisposable
 
     static GameObject BulletTemplate()
     {
-        var t = new GameObject("Bullet") { layer = GameLayers.bullet };
+        var t = new GameObject("Bullet") { layer = GameLayers.Bullet };
         t.SetActive(false);
         t.AddComponent<Rigidbody>();
         var shell = t.AddComponent<SphereCollider>();

@@ -15,7 +15,7 @@ internal sealed class SerializedField
 
     public SerializedField(FieldInfo info, Shape shape)
     {
-        name = info.Name;
+        name = info.GetCustomAttribute<DataNameAttribute>()?.name ?? info.Name;
         this.info = info;
         this.shape = shape;
         get = Accessors.Getter(info);
@@ -55,6 +55,10 @@ internal sealed class TypeModel
             if (!_byName.TryAdd(f.name, f))
                 throw new InvalidOperationException($"{type.FullName} has two serialised fields named '{f.name}' in its class hierarchy.");
         }
+        // Older names come after every current one, so a current name always wins.
+        foreach (var f in fields)
+            foreach (var old in f.info.GetCustomAttributes<FormerlySerializedAsAttribute>(false))
+                _byName.TryAdd(old.oldName, f);
         _constructor = Accessors.Constructor(type);
     }
 

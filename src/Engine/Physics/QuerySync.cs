@@ -1,0 +1,100 @@
+namespace Engine.Physics;
+
+/// <summary>
+/// Keeps the query tree current: a collider is refreshed at the next query after it was registered, its shape
+/// was changed, or its transform (or one above it) moved. Colliders whose box cannot be bounded are tested by
+/// every query instead.
+/// </summary>
+internal sealed partial class PhysicsSystem
+{
+    // Boxes beyond this cannot be measured in the tree's surface-area rule without overflowing.
+    const float MaxCoordinate = 1e15f;
+
+    readonly QueryTree _tree = new();
+    Collider[] _stale = new Collider[256];
+    int _staleCount;
+    Collider[] _unbounded = new Collider[8];
+    int _unboundedCount;
+
+    /// <summary>A transform with colliders went from clean to changed.</summary>
+    internal static void OnTransformMoved(Transform t)
+    {
+        var components = t._gameObject!._components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Collider { _system: { } system } c) system.MarkStale(c);
+    }
+
+    internal void MarkStale(Collider c)
+    {
+        if (c._staleSlot >= 0 || c._system != this) return;
+        if (_staleCount == _stale.Length) Array.Resize(ref _stale, _staleCount * 2);
+        c._staleSlot = _staleCount;
+        _stale[_staleCount++] = c;
+    }
+
+    void SyncQueryTree()
+    {
+        for (int i = 0; i < _staleCount; i++)
+        {
+            var c = _stale[i];
+            _stale[i] = null!;
+            c._staleSlot = -1;
+            Place(c);
+        }
+        _staleCount = 0;
+    }
+
+    void Place(Collider c)
+    {
+        c.GetWorldShape(out c._shape);
+        c._shape.GetAabb(out var lo, out var hi);
+        if (Bounded(lo) && Bounded(hi))
+        {
+            if (c._unboundedSlot >= 0) RemoveUnbounded(c);
+            if (c._leaf < 0) c._leaf = _tree.Insert(c, lo, hi);
+            else _tree.Move(c._leaf, lo, hi);
+            return;
+        }
+        if (c._leaf >= 0)
+        {
+            _tree.Remove(c._leaf);
+            c._leaf = -1;
+        }
+        if (c._unboundedSlot < 0)
+        {
+            if (_unboundedCount == _unbounded.Length) Array.Resize(ref _unbounded, _unboundedCount * 2);
+            c._unboundedSlot = _unboundedCount;
+            _unbounded[_unboundedCount++] = c;
+        }
+    }
+
+    static bool Bounded(Vector3 v) => MathF.Abs(v.X) < MaxCoordinate && MathF.Abs(v.Y) < MaxCoordinate && MathF.Abs(v.Z) < MaxCoordinate;
+
+    /// <summary>Drops every trace of an unregistered collider from the query state.</summary>
+    void ForgetQueries(Collider c)
+    {
+        if (c._staleSlot >= 0)
+        {
+            int i = c._staleSlot, last = --_staleCount;
+            _stale[i] = _stale[last];
+            _stale[i]._staleSlot = i;
+            _stale[last] = null!;
+            c._staleSlot = -1;
+        }
+        if (c._leaf >= 0)
+        {
+            _tree.Remove(c._leaf);
+            c._leaf = -1;
+        }
+        if (c._unboundedSlot >= 0) RemoveUnbounded(c);
+    }
+
+    void RemoveUnbounded(Collider c)
+    {
+        int i = c._unboundedSlot, last = --_unboundedCount;
+        _unbounded[i] = _unbounded[last];
+        _unbounded[i]._unboundedSlot = i;
+        _unbounded[last] = null!;
+        c._unboundedSlot = -1;
+    }
+}

@@ -1,0 +1,312 @@
+namespace Engine.Physics;
+
+/// <summary>
+/// The queries' broad phase: a balanced tree of boxes over every registered collider, each leaf a little larger
+/// than its collider so a collider moving a bit needs no update. A query visits only the branches its box or
+/// segment touches, so its cost follows the colliders near it, not all of them.
+/// </summary>
+internal sealed class QueryTree
+{
+    struct Node
+    {
+        public Vector3 lo, hi;
+        public Collider? collider;
+        public int parent, left, right, height;
+        public readonly bool isLeaf => left < 0;
+    }
+
+    // Room left around a leaf, so small moves stay inside it.
+    const float Margin = 0.1f;
+
+    Node[] _nodes = new Node[64];
+    int _root = -1;
+    int _free = -1;
+    int _used;
+    int[] _stack = new int[64];
+
+    /// <summary>Adds a leaf for <paramref name="c"/> around the box; returns its id.</summary>
+    public int Insert(Collider c, Vector3 lo, Vector3 hi)
+    {
+        int leaf = Allocate();
+        ref var n = ref _nodes[leaf];
+        n.lo = lo - new Vector3(Margin);
+        n.hi = hi + new Vector3(Margin);
+        n.collider = c;
+        n.height = 0;
+        InsertLeaf(leaf);
+        return leaf;
+    }
+
+    public void Remove(int leaf)
+    {
+        RemoveLeaf(leaf);
+        Release(leaf);
+    }
+
+    /// <summary>Updates a leaf for its collider's new box; a box still inside the leaf changes nothing.</summary>
+    public void Move(int leaf, Vector3 lo, Vector3 hi)
+    {
+        ref var n = ref _nodes[leaf];
+        if (n.lo.X <= lo.X && n.lo.Y <= lo.Y && n.lo.Z <= lo.Z && n.hi.X >= hi.X && n.hi.Y >= hi.Y && n.hi.Z >= hi.Z) return;
+        RemoveLeaf(leaf);
+        n = ref _nodes[leaf];
+        n.lo = lo - new Vector3(Margin);
+        n.hi = hi + new Vector3(Margin);
+        InsertLeaf(leaf);
+    }
+
+    /// <summary>Adds to <paramref name="into"/> every collider whose leaf overlaps the box.</summary>
+    public void Overlap(Vector3 lo, Vector3 hi, List<Collider> into)
+    {
+        if (_root < 0) return;
+        int top = 0;
+        _stack[top++] = _root;
+        var nodes = _nodes;
+        while (top > 0)
+        {
+            ref var n = ref nodes[_stack[--top]];
+            if (n.lo.X > hi.X || n.hi.X < lo.X || n.lo.Y > hi.Y || n.hi.Y < lo.Y || n.lo.Z > hi.Z || n.hi.Z < lo.Z) continue;
+            if (n.isLeaf)
+            {
+                into.Add(n.collider!);
+                continue;
+            }
+            Push(ref top, n.left, n.right);
+        }
+    }
+
+    /// <summary>
+    /// Visits every collider whose leaf, grown by <paramref name="grow"/>, the segment from <paramref name="origin"/>
+    /// along the unit <paramref name="dir"/> enters before the visitor's current limit, which a visit may lower.
+    /// </summary>
+    public void Cast<TVisitor>(Vector3 origin, Vector3 dir, float grow, ref TVisitor visitor) where TVisitor : struct, ICastVisitor
+    {
+        if (_root < 0) return;
+        int top = 0;
+        _stack[top++] = _root;
+        var g = new Vector3(grow);
+        while (top > 0)
+        {
+            int index = _stack[--top];
+            var nodes = _nodes;
+            ref var n = ref nodes[index];
+            if (!Enters(origin, dir, n.lo - g, n.hi + g, visitor.limit)) continue;
+            if (n.isLeaf)
+            {
+                visitor.Visit(n.collider!);
+                continue;
+            }
+            Push(ref top, n.left, n.right);
+        }
+    }
+
+    /// <summary>Slab test: whether the segment of length <paramref name="limit"/> meets the box.</summary>
+    static bool Enters(Vector3 o, Vector3 d, Vector3 lo, Vector3 hi, float limit)
+    {
+        float tmin = 0f, tmax = limit;
+        for (int i = 0; i < 3; i++)
+        {
+            float oi = o[i], di = d[i];
+            if (MathF.Abs(di) < 1e-12f)
+            {
+                if (oi < lo[i] || oi > hi[i]) return false;
+                continue;
+            }
+            float inv = 1f / di;
+            float t1 = (lo[i] - oi) * inv, t2 = (hi[i] - oi) * inv;
+            if (t1 > t2) (t1, t2) = (t2, t1);
+            if (t1 > tmin) tmin = t1;
+            if (t2 < tmax) tmax = t2;
+            if (tmin > tmax) return false;
+        }
+        return true;
+    }
+
+    void Push(ref int top, int a, int b)
+    {
+        if (top + 2 > _stack.Length) Array.Resize(ref _stack, _stack.Length * 2);
+        _stack[top++] = a;
+        _stack[top++] = b;
+    }
+
+    // Storage --------------------------------------------------------------------------------------------
+
+    int Allocate()
+    {
+        if (_free < 0)
+        {
+            if (_used == _nodes.Length) Array.Resize(ref _nodes, _nodes.Length * 2);
+            _nodes[_used].parent = -1;
+            _nodes[_used].left = _nodes[_used].right = -1;
+            return _used++;
+        }
+        int id = _free;
+        _free = _nodes[id].parent;
+        _nodes[id].parent = -1;
+        _nodes[id].left = _nodes[id].right = -1;
+        return id;
+    }
+
+    void Release(int id)
+    {
+        _nodes[id].collider = null;
+        _nodes[id].left = _nodes[id].right = -1;
+        _nodes[id].parent = _free;
+        _free = id;
+    }
+
+    // Shape of the tree ----------------------------------------------------------------------------------
+
+    static float Area(Vector3 lo, Vector3 hi)
+    {
+        var d = hi - lo;
+        return d.X * d.Y + d.Y * d.Z + d.Z * d.X;
+    }
+
+    void InsertLeaf(int leaf)
+    {
+        var nodes = _nodes;
+        if (_root < 0)
+        {
+            _root = leaf;
+            nodes[leaf].parent = -1;
+            return;
+        }
+        var lo = nodes[leaf].lo;
+        var hi = nodes[leaf].hi;
+        int index = _root;
+        // Walk down towards the sibling whose box grows least (the surface-area rule).
+        while (!nodes[index].isLeaf)
+        {
+            ref var n = ref nodes[index];
+            float area = Area(n.lo, n.hi);
+            float combined = Area(Vector3.Min(n.lo, lo), Vector3.Max(n.hi, hi));
+            float cost = 2f * combined;
+            float inherited = 2f * (combined - area);
+            float leftCost = ChildCost(n.left, lo, hi) + inherited;
+            float rightCost = ChildCost(n.right, lo, hi) + inherited;
+            if (cost < leftCost && cost < rightCost) break;
+            index = leftCost < rightCost ? n.left : n.right;
+        }
+        int sibling = index;
+        int oldParent = nodes[sibling].parent;
+        int newParent = Allocate();
+        nodes = _nodes;
+        nodes[newParent].parent = oldParent;
+        nodes[newParent].collider = null;
+        nodes[newParent].lo = Vector3.Min(nodes[sibling].lo, lo);
+        nodes[newParent].hi = Vector3.Max(nodes[sibling].hi, hi);
+        nodes[newParent].height = nodes[sibling].height + 1;
+        nodes[newParent].left = sibling;
+        nodes[newParent].right = leaf;
+        nodes[sibling].parent = newParent;
+        nodes[leaf].parent = newParent;
+        if (oldParent < 0) _root = newParent;
+        else if (nodes[oldParent].left == sibling) nodes[oldParent].left = newParent;
+        else nodes[oldParent].right = newParent;
+        Refit(nodes[leaf].parent);
+    }
+
+    float ChildCost(int child, Vector3 lo, Vector3 hi)
+    {
+        ref var c = ref _nodes[child];
+        float grown = Area(Vector3.Min(c.lo, lo), Vector3.Max(c.hi, hi));
+        return c.isLeaf ? grown : grown - Area(c.lo, c.hi);
+    }
+
+    void RemoveLeaf(int leaf)
+    {
+        var nodes = _nodes;
+        if (leaf == _root)
+        {
+            _root = -1;
+            return;
+        }
+        int parent = nodes[leaf].parent;
+        int grand = nodes[parent].parent;
+        int sibling = nodes[parent].left == leaf ? nodes[parent].right : nodes[parent].left;
+        if (grand < 0)
+        {
+            _root = sibling;
+            nodes[sibling].parent = -1;
+        }
+        else
+        {
+            if (nodes[grand].left == parent) nodes[grand].left = sibling;
+            else nodes[grand].right = sibling;
+            nodes[sibling].parent = grand;
+        }
+        Release(parent);
+        nodes[leaf].parent = -1;
+        if (grand >= 0) Refit(grand);
+    }
+
+    /// <summary>Rebalances and refits the boxes and heights from <paramref name="index"/> up to the root.</summary>
+    void Refit(int index)
+    {
+        var nodes = _nodes;
+        while (index >= 0)
+        {
+            index = Balance(index);
+            ref var n = ref nodes[index];
+            ref var l = ref nodes[n.left];
+            ref var r = ref nodes[n.right];
+            n.height = 1 + Math.Max(l.height, r.height);
+            n.lo = Vector3.Min(l.lo, r.lo);
+            n.hi = Vector3.Max(l.hi, r.hi);
+            index = n.parent;
+        }
+    }
+
+    /// <summary>Rotates the taller grandchild up where the two sides of <paramref name="a"/> differ by more than one level.</summary>
+    int Balance(int a)
+    {
+        var nodes = _nodes;
+        ref var na = ref nodes[a];
+        if (na.isLeaf || na.height < 2) return a;
+        int b = na.left, c = na.right;
+        int balance = nodes[c].height - nodes[b].height;
+        if (balance > 1) return Rotate(a, c, b, rightHeavy: true);
+        if (balance < -1) return Rotate(a, b, c, rightHeavy: false);
+        return a;
+    }
+
+    /// <summary>Makes <paramref name="up"/> (the taller child of <paramref name="a"/>) take its place.</summary>
+    int Rotate(int a, int up, int other, bool rightHeavy)
+    {
+        var nodes = _nodes;
+        int f = nodes[up].left, g = nodes[up].right;
+        nodes[up].left = a;
+        nodes[up].parent = nodes[a].parent;
+        nodes[a].parent = up;
+        int p = nodes[up].parent;
+        if (p < 0) _root = up;
+        else if (nodes[p].left == a) nodes[p].left = up;
+        else nodes[p].right = up;
+        // The taller grandchild stays under the risen node; the shorter one moves under a.
+        int keep = nodes[f].height > nodes[g].height ? f : g;
+        int give = keep == f ? g : f;
+        nodes[up].right = keep;
+        if (rightHeavy) nodes[a].right = give;
+        else nodes[a].left = give;
+        nodes[give].parent = a;
+        Fit(a, other, give);
+        Fit(up, a, keep);
+        return up;
+    }
+
+    void Fit(int index, int x, int y)
+    {
+        var nodes = _nodes;
+        nodes[index].lo = Vector3.Min(nodes[x].lo, nodes[y].lo);
+        nodes[index].hi = Vector3.Max(nodes[x].hi, nodes[y].hi);
+        nodes[index].height = 1 + Math.Max(nodes[x].height, nodes[y].height);
+    }
+}
+
+/// <summary>Receives the colliders a cast meets; <see cref="limit"/> is how far the cast still reaches.</summary>
+internal interface ICastVisitor
+{
+    float limit { get; }
+    void Visit(Collider c);
+}
