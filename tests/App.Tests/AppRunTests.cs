@@ -87,7 +87,7 @@ public class AppWindowTests
     }
 
     [WindowFact]
-    public void TheWindowOpensOnTheFirstSceneAndTheScreenshotShowsTheClearColour()
+    public void TheWindowOpensOnTheGameSceneAndTheScreenshotShowsIt()
     {
         var dir = Path.Combine(Path.GetTempPath(), "app-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -101,12 +101,11 @@ public class AppWindowTests
         {
             Assert.Equal(540, image.Width);
             Assert.Equal(960, image.Height);
-            var expected = Engine.Desktop.DesktopHost.ToRaylib(new Engine.Desktop.DesktopOptions().clearColor);
-            foreach (var (x, y) in new[] { (1, 1), (270, 480), (538, 958) })
-            {
-                var c = Raylib_cs.Raylib.GetImageColor(image, x, y);
-                Assert.Equal((expected.R, expected.G, expected.B), (c.R, c.G, c.B));
-            }
+            // The boot scene hands over to the game at once: grass beside the course, the road in the middle.
+            var grass = Raylib_cs.Raylib.GetImageColor(image, 5, 480);
+            Assert.True(grass.G > grass.R + 30 && grass.G > grass.B + 30, $"no grass at the side: {grass.R} {grass.G} {grass.B}");
+            var road = Raylib_cs.Raylib.GetImageColor(image, 270, 600);
+            Assert.True(road.R > 150 && road.R > road.B + 30, $"no road in the middle: {road.R} {road.G} {road.B}");
         }
         finally
         {

@@ -21,7 +21,7 @@ internal sealed record Creature(string name, float size, Color color, float walk
             .Pair(S, V(0.42f, 0.55f, 0.05f), V(0.2f, 0.36f, 0.2f)),
             V(0.13f, 1.1f, 0.29f), 0.17f);
         // A lean yellow sprinter: leaning forward, long swept-back ears and a tail.
-        yield return new("Runner", 0.95f, new Color(0.95f, 0.82f, 0.23f), 2.4f, 0.14f, b => b
+        yield return new("Runner", 1.1f, new Color(0.95f, 0.82f, 0.23f), 2.4f, 0.14f, b => b
             .Add(K, V(0, 0.72f, 0), V(0.42f, 0.4f, 0.4f), V(18, 0, 0))
             .Add(S, V(0, 1.22f, 0.18f), V(0.44f, 0.4f, 0.5f))
             .Pair(C, V(0.12f, 1.5f, -0.05f), V(0.1f, 0.5f, 0.08f), V(-35, 0, -12))
