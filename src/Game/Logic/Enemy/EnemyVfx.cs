@@ -16,8 +16,8 @@ public class EnemyVfx : MonoCached
     // The pooled copy the running flash tints.
     Material? _flash;
 
-    internal GameObject? objFire => _objFire;
-    internal GameObject? objIce => _objIce;
+    public GameObject? objFire => _objFire;
+    public GameObject? objIce => _objIce;
     internal Material? flashMaterial => _flash;
 
     protected override void Awake()
