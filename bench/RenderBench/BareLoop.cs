@@ -134,12 +134,13 @@ internal static unsafe class BareLoop
     }
 }
 
-/// <summary>The engine's capsule uploaded through Raylib, so both loops draw the same triangles.</summary>
+/// <summary>Engine meshes uploaded through Raylib, so both loops draw the same triangles.</summary>
 internal static unsafe class BenchMesh
 {
-    public static Raylib_cs.Mesh Capsule()
+    public static Raylib_cs.Mesh Capsule() => Upload(Engine.Mesh.GetPrimitive(PrimitiveType.Capsule));
+
+    public static Raylib_cs.Mesh Upload(Engine.Mesh src)
     {
-        var src = Engine.Mesh.GetPrimitive(PrimitiveType.Capsule);
         var r = new Raylib_cs.Mesh(src.vertices.Length, src.triangles.Length / 3);
         r.AllocVertices();
         r.AllocNormals();
