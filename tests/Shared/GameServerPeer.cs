@@ -3,7 +3,7 @@ using System.Net.Http;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace TavrinSdk.Tests.Peers;
+namespace Tests.Shared;
 
 /// <summary>
 /// The Node game server of tests/peers, run on 127.0.0.1 for one test: started, stopped, killed, stalled
