@@ -182,13 +182,14 @@ public sealed class ScenePass : IRenderPass, IDisposable
         if (n == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
         for (int i = 0; i < n;)
         {
             int slot = _sortSlot[i];
             var mesh = _singleMesh[slot];
             if (mesh is null)
             {
+                // Quads face the camera or may be mirrored: both sides show.
+                Rlgl.DisableBackfaceCulling();
                 DrawQuads(_transparent[slot]);
                 i++;
                 continue;
@@ -198,7 +199,9 @@ public sealed class ScenePass : IRenderPass, IDisposable
             int run = 1;
             while (i + run < n && ReferenceEquals(_singleMesh[_sortSlot[i + run]], mesh)
                    && ReferenceEquals(_transparent[_sortSlot[i + run]].sharedMaterial, material)) run++;
+            // A see-through solid shows its near side only, as it does when opaque.
             Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
             _meshDrawer!.DrawSingles(mesh, material, _singleIndex[slot], run);
             i += run;
         }
