@@ -138,6 +138,31 @@ public class SceneRenderWindowTests
     }
 
     [WindowFact]
+    public void OnlyWhatLiesOutsideTheViewIsLeftOut()
+    {
+        Camera? camera = null;
+        using var shot = WindowScene.Render(nameof(OnlyWhatLiesOutsideTheViewIsLeftOut), () =>
+        {
+            camera = MakeCamera(new Vector3(0f, 0f, -5f), Quaternion.Identity, Color.black);
+            // Its object stands far to the side, its vertices in view, and nobody worked its box out.
+            var offset = Primitive(PrimitiveType.Cube, new Vector3(20f, 0f, 0f), Unlit(Color.red));
+            var filter = offset.GetComponent<MeshFilter>()!;
+            var cube = filter.sharedMesh!;
+            filter.sharedMesh = new Mesh
+            {
+                vertices = cube.vertices.Select(v => v - new Vector3(20f, 0f, 0f)).ToArray(),
+                normals = cube.normals, uv = cube.uv, triangles = cube.triangles,
+            };
+            // Half in view at the left edge.
+            float edge = 5f * MathF.Tan(30f * MathF.PI / 180f) * camera.aspect;
+            Primitive(PrimitiveType.Cube, new Vector3(-edge, 0f, 0f), Unlit(Color.green));
+        });
+
+        WindowScene.Near(Color.red, shot.At(WindowScene.Width / 2, WindowScene.Height / 2));
+        WindowScene.Near(Color.green, shot.At(1, WindowScene.Height / 2));
+    }
+
+    [WindowFact]
     public void WorldTextIsDrawnWhereTheCameraProjectsItFacingTheGivenDirection()
     {
         Camera? camera = null;

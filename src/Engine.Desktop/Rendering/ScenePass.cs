@@ -132,11 +132,13 @@ public sealed class ScenePass : IRenderPass, IDisposable
     /// <summary>
     /// Whether the renderer's box touches the view. Particles face the camera, so their quads reach out to the
     /// diagonal of their size: their box is grown to match. World text is sized from an estimate of its glyphs,
-    /// so it is always drawn.
+    /// and a mesh with an empty box has bounds nobody worked out yet (a model file before it loads, vertices
+    /// set without recalculating), so those are always drawn.
     /// </summary>
     static bool InView(Renderer r, in Frustum frustum)
     {
         if (r.kind == RendererKind.Text) return true;
+        if (r.kind == RendererKind.Mesh && r.localBounds.size == Vector3.Zero) return true;
         var box = r.bounds;
         if (r.kind == RendererKind.Particles) box.extents *= 1.4143f;
         return frustum.Touches(box);
