@@ -6,11 +6,30 @@ namespace App;
 public sealed record CommandLine(bool headless, int? frames, string? screenshot, string? dataDir, int? seed)
 {
     public const string Usage =
-        "usage: App [--headless] [--frames N] [--screenshot FILE] [--data-dir DIR] [--seed N]";
+        "usage: App [--headless] [--frames N] [--screenshot FILE] [--data-dir DIR] [--seed N] [--help]";
+
+    /// <summary>What <c>--help</c> prints.</summary>
+    public static string helpText => $"""
+        {Usage}
+
+          --headless         run without a window (for machines without a display)
+          --frames N         quit after N frames
+          --screenshot FILE  write the last frame drawn to FILE as a PNG (needs a window)
+          --data-dir DIR     where saves and preferences live; also the {AppSettings.DataDirVariable}
+                             environment variable; by default the per-user data folder
+                             ({defaultDataFolder})
+          --seed N           a repeatable run
+          -h, --help         print this and exit
+        """;
+
+    /// <summary>True when <c>--help</c> or <c>-h</c> was given: print <see cref="helpText"/> and run nothing.</summary>
+    public bool help { get; init; }
+
+    static string defaultDataFolder => new AppSettings().defaultDataPath;
 
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
-        bool headless = false;
+        bool headless = false, help = false;
         int? frames = null, seed = null;
         string? screenshot = null, dataDir = null;
         for (int i = 0; i < args.Count; i++)
@@ -23,16 +42,20 @@ public sealed record CommandLine(bool headless, int? frames, string? screenshot,
                 case "--seed": seed = Int(arg, Value(args, ref i)); break;
                 case "--screenshot": screenshot = Value(args, ref i); break;
                 case "--data-dir": dataDir = Value(args, ref i); break;
+                case "--help" or "-h": help = true; break;
                 default: throw new ArgumentException($"Unknown option '{arg}'. {Usage}");
             }
         }
-        return new CommandLine(headless, frames, screenshot, dataDir, seed);
+        return new CommandLine(headless, frames, screenshot, dataDir, seed) { help = help };
     }
 
+    // An empty value would silently mean "not given" further on (the default data folder, for one).
     static string Value(IReadOnlyList<string> args, ref int i)
     {
         if (i + 1 >= args.Count) throw new ArgumentException($"Option '{args[i]}' needs a value. {Usage}");
-        return args[++i];
+        string value = args[++i];
+        if (string.IsNullOrWhiteSpace(value)) throw new ArgumentException($"Option '{args[i - 1]}' needs a value, not an empty one. {Usage}");
+        return value;
     }
 
     static int Int(string option, string text)

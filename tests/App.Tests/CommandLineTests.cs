@@ -14,10 +14,20 @@ public class CommandLineTests
     }
 
     [Theory]
-    [InlineData("--frames")]
-    [InlineData("--frames", "0")]
-    [InlineData("--frames", "x")]
-    [InlineData("--nope")]
-    public void RejectsBadInput(params string[] args)
-        => Assert.Throws<ArgumentException>(() => CommandLine.Parse(args));
+    [InlineData("--frames", "--frames")]
+    [InlineData("--frames", "--frames", "0")]
+    [InlineData("--frames", "--frames", "x")]
+    [InlineData("--nope", "--nope")]
+    [InlineData("--data-dir", "--data-dir", "")]
+    [InlineData("--screenshot", "--screenshot", "")]
+    [InlineData("--seed", "--seed", "")]
+    public void RejectsBadInputNamingTheOption(string option, params string[] args)
+        => Assert.Contains($"'{option}'", Assert.Throws<ArgumentException>(() => CommandLine.Parse(args)).Message);
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("--frames", "3", "-h")]
+    public void HelpIsAskedForWithEitherSpelling(params string[] args)
+        => Assert.True(CommandLine.Parse(args).help);
 }

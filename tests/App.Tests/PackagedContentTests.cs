@@ -1,4 +1,5 @@
 using Engine.Assets;
+using Tests.Shared;
 using Xunit;
 
 namespace App.Tests;
@@ -11,6 +12,6 @@ public class PackagedContentTests
     {
         using var world = new World(GameScenes.Create(), new WorldOptions { seed = 1 });
         Assert.True(Directory.Exists(Path.Combine(AppContext.BaseDirectory, "Resources", "ScriptableObjectSingletons")));
-        Assert.Empty(ContentCheck.RunPackaged());
+        ContentAssert.NoErrors(ContentCheck.RunPackaged());
     }
 }

@@ -80,6 +80,20 @@ public class GameTablesTests : IDisposable
         Assert.DoesNotContain("Runner.asset.json", _out.ToString()); // unchanged kinds are not rewritten
     }
 
+    [Theory]
+    [InlineData("", "Game.FactoryConfig", "AddTrapConfig", "_upgradeTrapCountCost")]
+    [InlineData("Level\tCost\r\n", "Game.FactoryConfig", "AddTrapConfig", "_upgradeTrapCountCost")]
+    [InlineData("Trap upgrades\n\tCost\nLevel\tCoin\n", "Game.FactoryConfig", "UpgradeTrapConfig", "_trapSawSpeed, _trapSawDamage")]
+    [InlineData("Stage\tPhases\n", "Game.FactoryStage", "StageEnemyConfig", "_configs")]
+    public void AnImportThatLeavesATableEmptyIsRefusedAndTheAssetKept(string block, string asset, string operation, string table)
+    {
+        var before = File.ReadAllText(Asset(asset));
+        Assert.Equal(1, Paste(block, asset, operation));
+        Assert.Contains($"{operation} leaves {table}", _err.ToString());
+        Assert.Contains("empty", _err.ToString());
+        Assert.Equal(before, File.ReadAllText(Asset(asset)));
+    }
+
     [Fact]
     public void ABadCellLeavesTheAssetAsItWas()
     {

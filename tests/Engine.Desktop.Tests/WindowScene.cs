@@ -1,6 +1,7 @@
 using Engine.Desktop.Rendering;
 using Engine.SceneManagement;
 using Raylib_cs;
+using Tests.Shared;
 using Xunit;
 
 namespace Engine.Desktop.Tests;

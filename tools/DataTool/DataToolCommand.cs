@@ -50,7 +50,9 @@ public static class DataToolCommand
                 else throw new InvalidOperationException($"{operation.name} reads a text: pipe it on standard input or pass --clipboard.");
             }
             var before = Snapshot(store, asset);
+            var tablesBefore = DataValidation.Tables(asset);
             operation.Invoke(asset, text);
+            if (operation.takesText) RefuseEmptiedTables(operation.name, tablesBefore, DataValidation.Tables(asset));
             DataValidation.Validate(asset);
             var changed = ChangedReferences(store, before);
             DataFile.Save(options.file, DataFile.WriteAsset(asset, store));
@@ -68,6 +70,25 @@ public static class DataToolCommand
             error.WriteLine($"{options.file}: {inner.Message}");
             return 1;
         }
+    }
+
+    /// <summary>
+    /// The game reads every table of an asset by level, so an import (an empty paste, or only its header) must
+    /// not leave one empty: one it replaced, or one that had entries before.
+    /// </summary>
+    static void RefuseEmptiedTables(string operation, List<(string name, System.Collections.ICollection? table)> before,
+        List<(string name, System.Collections.ICollection? table)> after)
+    {
+        var emptied = new List<string>();
+        for (int i = 0; i < after.Count; i++)
+        {
+            var (name, table) = after[i];
+            if (table is { Count: > 0 }) continue;
+            var old = before[i].table;
+            if (!ReferenceEquals(old, table) || old is { Count: > 0 }) emptied.Add(name);
+        }
+        if (emptied.Count > 0)
+            throw new InvalidOperationException($"{operation} leaves {string.Join(", ", emptied)} empty: the text holds no data rows, and every table needs at least one. The file is left as it was.");
     }
 
     /// <summary>

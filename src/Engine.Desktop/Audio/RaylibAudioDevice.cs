@@ -33,7 +33,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     /// <summary>Opens the default sound device; check <see cref="isReady"/> for whether one was found.</summary>
     public RaylibAudioDevice()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning); // the library's start-up chatter is not ours to print
+        NativeLog.Install();
         Raylib.InitAudioDevice();
         _ready = Raylib.IsAudioDeviceReady();
         if (!_ready) Debug.LogWarning("No sound device could be opened: the game plays silently.");

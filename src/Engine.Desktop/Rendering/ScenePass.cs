@@ -32,7 +32,7 @@ public sealed class ScenePass : IRenderPass, IDisposable
 
     public void Draw(RenderFrame frame)
     {
-        var registry = RenderSystem.current;
+        var registry = RenderView.current;
         if (registry is null) return;
         if (_meshDrawer is null)
         {
@@ -46,7 +46,7 @@ public sealed class ScenePass : IRenderPass, IDisposable
         Array.Clear(_cameras, 0, cameras);
     }
 
-    int CollectCameras(RenderSystem registry)
+    int CollectCameras(RenderView registry)
     {
         int n = 0;
         var list = registry.cameras;
@@ -67,7 +67,7 @@ public sealed class ScenePass : IRenderPass, IDisposable
         return n;
     }
 
-    void DrawCamera(Camera camera, RenderSystem registry, RenderFrame frame)
+    void DrawCamera(Camera camera, RenderView registry, RenderFrame frame)
     {
         if (camera.clearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox)
         {
@@ -96,7 +96,7 @@ public sealed class ScenePass : IRenderPass, IDisposable
         Array.Clear(_singleMesh, 0, _transparentCount);
     }
 
-    void Gather(Camera camera, RenderSystem registry)
+    void Gather(Camera camera, RenderView registry)
     {
         _transparentCount = 0;
         var eye = camera.transform.position;
@@ -107,13 +107,13 @@ public sealed class ScenePass : IRenderPass, IDisposable
         {
             var r = list[i];
             if (!r.isVisible || !camera.DrawsLayer(r.gameObject.layer) || !InView(r, frustum)) continue;
-            if (r.kind == RendererKind.Mesh)
+            if (RenderView.KindOf(r) == RendererKind.Mesh)
             {
-                var mesh = r is MeshRenderer mr ? mr.drawnMesh : ((SkinnedMeshRenderer)r).sharedMesh;
+                var mesh = RenderView.MeshOf(r);
                 if (mesh is null) continue;
                 var gpu = _meshes!.Get(mesh);
                 if (gpu is null) continue;
-                var material = r.sharedMaterial ?? Material.defaultLit;
+                var material = RenderView.MaterialOf(r);
                 var model = Handedness.Model(r.transform.localToWorldMatrix);
                 if (!material.isTransparent)
                 {
@@ -137,10 +137,11 @@ public sealed class ScenePass : IRenderPass, IDisposable
     /// </summary>
     static bool InView(Renderer r, in Frustum frustum)
     {
-        if (r.kind == RendererKind.Text) return true;
-        if (r.kind == RendererKind.Mesh && r.localBounds.size == Vector3.Zero) return true;
+        var kind = RenderView.KindOf(r);
+        if (kind == RendererKind.Text) return true;
+        if (kind == RendererKind.Mesh && r.localBounds.size == Vector3.Zero) return true;
         var box = r.bounds;
-        if (r.kind == RendererKind.Particles) box.extents *= 1.4143f;
+        if (kind == RendererKind.Particles) box.extents *= 1.4143f;
         return frustum.Touches(box);
     }
 

@@ -9,9 +9,12 @@ public enum AnimatedProperty
     ScaleX, ScaleY, ScaleZ,
     /// <summary>The object's active flag: on above 0.5, off at or below.</summary>
     Active,
+    /// <summary>The alpha of the object's canvas group (fades of whole interface panels).</summary>
+    Alpha,
 }
 
 /// <summary>One key of a curve: a value at a time, with the slopes on either side (infinite slope: hold the value).</summary>
+[Serializable]
 public struct ClipKey
 {
     public float time;
@@ -29,6 +32,7 @@ public struct ClipKey
 }
 
 /// <summary>A keyed curve on one property of the transform at <see cref="path"/> ("" is the animator's own object).</summary>
+[Serializable]
 public sealed class ClipCurve
 {
     public string path = "";
@@ -94,6 +98,7 @@ public sealed class ClipCurve
 /// A call made when playback passes <see cref="time"/>: the method <see cref="functionName"/> on the behaviours of
 /// the animator's object, with the argument its parameter type asks for (none, float, int, string, object or the event).
 /// </summary>
+[Serializable]
 public sealed class AnimationEvent
 {
     public float time;

@@ -4,6 +4,7 @@ public enum AnimatorControllerParameterType { Float = 1, Int = 3, Bool = 4, Trig
 
 public enum AnimatorConditionMode { If = 1, IfNot = 2, Greater = 3, Less = 4, Equals = 6, NotEqual = 7 }
 
+[Serializable]
 public sealed class AnimatorControllerParameter
 {
     public string name = "";
@@ -16,6 +17,7 @@ public sealed class AnimatorControllerParameter
 }
 
 /// <summary>A test on one parameter; a transition is taken when all of its conditions hold.</summary>
+[Serializable]
 public sealed class AnimatorCondition
 {
     public AnimatorConditionMode mode = AnimatorConditionMode.If;
@@ -23,6 +25,7 @@ public sealed class AnimatorCondition
     public float threshold;
 }
 
+[Serializable]
 public sealed class AnimatorStateTransition
 {
     public string destinationState = "";
@@ -44,6 +47,7 @@ public sealed class AnimatorStateTransition
 /// A state plays its clip at <see cref="speed"/>, once or looping. With <see cref="timeParameter"/> set, the
 /// float parameter of that name is its normalised time instead, so code can scrub the clip.
 /// </summary>
+[Serializable]
 public sealed class AnimatorState
 {
     public string name = "";
@@ -61,6 +65,7 @@ public sealed class AnimatorState
     }
 }
 
+[Serializable]
 public sealed class AnimatorControllerLayer
 {
     public string name = "Base Layer";

@@ -6,7 +6,8 @@ internal sealed class ClipBinding
     sealed class Target
     {
         public Transform transform = null!;
-        public readonly ClipCurve?[] curves = new ClipCurve?[10];
+        public readonly ClipCurve?[] curves = new ClipCurve?[11];
+        public Engine.UI.CanvasGroup? group;
         public bool position, rotation, scale;
         public Vector3 restEuler;
     }
@@ -30,6 +31,7 @@ internal sealed class ClipBinding
             }
             int p = (int)curve.property;
             target.curves[p] = curve;
+            if (curve.property == AnimatedProperty.Alpha) target.group = t.gameObject.GetComponent<Engine.UI.CanvasGroup>();
             if (p <= 2) target.position = true;
             else if (p <= 5) target.rotation = true;
             else if (p <= 8) target.scale = true;
@@ -48,6 +50,7 @@ internal sealed class ClipBinding
             if (target.rotation) t.localRotation = Quaternion.Euler(Apply(target.restEuler, c[3], c[4], c[5], time));
             if (target.scale) t.localScale = Apply(t.localScale, c[6], c[7], c[8], time);
             if (c[9] is { } active) t.gameObject.SetActive(active.Evaluate(time) > 0.5f);
+            if (c[10] is { } alpha && target.group is { isAlive: true } group) group.alpha = alpha.Evaluate(time);
         }
     }
 

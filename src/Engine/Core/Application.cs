@@ -15,14 +15,24 @@ public sealed class AppSettings
 
     public const string DataDirVariable = "TRAPDEFENSE_DATA_DIR";
 
-    internal string ResolveDataPath()
+    /// <summary>The data folder this app uses: the setting, else the environment variable, else <see cref="defaultDataPath"/>.</summary>
+    public string ResolveDataPath()
     {
         if (!string.IsNullOrEmpty(dataPath)) return Path.GetFullPath(dataPath);
         var fromEnv = Environment.GetEnvironmentVariable(DataDirVariable);
         if (!string.IsNullOrEmpty(fromEnv)) return Path.GetFullPath(fromEnv);
-        var baseDir = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
-        if (string.IsNullOrEmpty(baseDir)) baseDir = Path.Combine(AppContext.BaseDirectory, "userdata");
-        return Path.Combine(baseDir, companyName, productName);
+        return defaultDataPath;
+    }
+
+    /// <summary>The platform's per-user data folder for this app, used when neither the setting nor the variable names one.</summary>
+    public string defaultDataPath
+    {
+        get
+        {
+            var baseDir = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+            if (string.IsNullOrEmpty(baseDir)) baseDir = Path.Combine(AppContext.BaseDirectory, "userdata");
+            return Path.Combine(baseDir, companyName, productName);
+        }
     }
 }
 

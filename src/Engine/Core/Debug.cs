@@ -1,6 +1,7 @@
 namespace Engine;
 
-public enum LogType { Log, Warning, Error, Exception, Assert }
+/// <summary>A line's kind. <see cref="Debug"/> lines are diagnostics for developers, hidden from players by default.</summary>
+public enum LogType { Log, Warning, Error, Exception, Assert, Debug }
 
 /// <summary>Where console lines go. The default writes to standard output; tests install a memory sink.</summary>
 public interface ILogSink
@@ -10,11 +11,19 @@ public interface ILogSink
 
 public sealed class ConsoleLogSink : ILogSink
 {
+    /// <summary>The environment variable that shows debug lines on the console when set to "debug".</summary>
+    public const string LevelVariable = "TRAPDEFENSE_LOG";
+
+    /// <summary>Whether debug lines are written; by default only when <see cref="LevelVariable"/> is "debug".</summary>
+    public bool showDebug { get; init; } = Environment.GetEnvironmentVariable(LevelVariable) == "debug";
+
     public void Write(LogType type, string message, Exception? exception)
     {
+        if (type == LogType.Debug && !showDebug) return;
         var writer = type == LogType.Log ? Console.Out : Console.Error;
         string prefix = type switch
         {
+            LogType.Debug => "[debug] ",
             LogType.Warning => "[warning] ",
             LogType.Error => "[error] ",
             LogType.Exception => "[exception] ",
@@ -74,6 +83,8 @@ public static class Debug
     }
 
     public static void Log(object? message) => s_sink.Write(LogType.Log, Text(message), null);
+    /// <summary>A developer's diagnostic line (the native libraries' own messages among them); hidden on the console unless asked for.</summary>
+    public static void LogDebug(object? message) => s_sink.Write(LogType.Debug, Text(message), null);
     public static void LogWarning(object? message) => s_sink.Write(LogType.Warning, Text(message), null);
     public static void LogError(object? message) => s_sink.Write(LogType.Error, Text(message), null);
     public static void LogException(Exception exception) => s_sink.Write(LogType.Exception, exception.Message, exception);

@@ -80,18 +80,40 @@ internal sealed class PrefsStore
             {
                 Kind.String => new JsonObject { ["string"] = v.text },
                 Kind.Int => new JsonObject { ["int"] = v.integer },
-                _ => new JsonObject { ["float"] = v.single },
+                _ => new JsonObject { ["float"] = FloatNode(v.single) },
             };
         }
+        // Nothing here may stop a quit: a failed write is logged and the values stay, dirty, for the next save.
         try
         {
             AtomicFile.WriteAllText(_path, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
             _dirty = false;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
             Debug.LogError($"Preferences could not be saved to {_path}: {e.Message}");
         }
+    }
+
+    // JSON numbers cannot hold NaN or the infinities; they are written as the data files write them.
+    static JsonNode FloatNode(float f) =>
+        float.IsFinite(f) ? JsonValue.Create(f) : JsonValue.Create(float.IsNaN(f) ? "NaN" : f > 0 ? "Infinity" : "-Infinity");
+
+    static float ReadFloat(JsonNode? raw)
+    {
+        var value = raw as JsonValue ?? throw new JsonException("a float entry holds no value");
+        if (value.TryGetValue<string>(out var text))
+        {
+            return text switch
+            {
+                "NaN" => float.NaN,
+                "Infinity" => float.PositiveInfinity,
+                "-Infinity" => float.NegativeInfinity,
+                _ => throw new JsonException($"'{text}' is not a float"),
+            };
+        }
+        // Read wide and narrowed, so a number beyond float's range becomes the infinity it rounds to.
+        return (float)value.GetValue<double>();
     }
 
     Dictionary<string, Value> Load()
@@ -106,20 +128,23 @@ internal sealed class PrefsStore
             {
                 if (node is not JsonObject entry || entry.Count != 1) throw new JsonException($"entry '{key}' is not a typed value");
                 var (kind, raw) = entry.First();
+                if (raw is null) throw new JsonException($"entry '{key}' holds null");
                 values[key] = kind switch
                 {
-                    "string" => Value.Of(raw!.GetValue<string>()),
-                    "int" => Value.Of(raw!.GetValue<int>()),
-                    "float" => Value.Of(raw!.GetValue<float>()),
+                    "string" => Value.Of(raw.GetValue<string>()),
+                    "int" => Value.Of(raw.GetValue<int>()),
+                    "float" => Value.Of(ReadFloat(raw)),
                     _ => throw new JsonException($"entry '{key}' has unknown type '{kind}'"),
                 };
             }
             return values;
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException)
+        // Whatever stops the file from decoding (its text, its shape, or reading it at all), play goes on
+        // from defaults, and the file is moved out of the next save's way when it can be.
+        catch (Exception e)
         {
             string? aside = null;
-            try { aside = AtomicFile.SetAside(_path); } catch (IOException) { }
+            try { aside = AtomicFile.SetAside(_path); } catch (Exception) { }
             Debug.LogWarning($"Preferences file {_path} is damaged ({e.Message}); kept as {aside ?? "(could not move)"} and starting from defaults.");
             return new Dictionary<string, Value>(StringComparer.Ordinal);
         }

@@ -58,8 +58,17 @@ internal readonly struct DesignerTable
 
         public static bool IsBlank(string cell) => string.IsNullOrWhiteSpace(cell);
 
+        /// <summary>A decimal number: the parser also takes "NaN" and the infinities, and rounds a number too
+        /// large for a float to one, so those are refused here.</summary>
         public float Float(int column)
-            => float.TryParse(Text(column), NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : throw NotANumber(column);
+        {
+            var text = Text(column);
+            if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || float.IsNaN(v)) throw NotANumber(column);
+            if (float.IsFinite(v)) return v;
+            throw text.AsSpan().ContainsAnyInRange('0', '9')
+                ? new FormatException($"line {_line}, column {column}: '{text}' is out of range.")
+                : NotANumber(column);
+        }
 
         public int Int(int column)
             => int.TryParse(Text(column), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : throw NotANumber(column);

@@ -14,6 +14,12 @@ public static class NDataHelper
     [SuppressMessage("Style", "IDE1006", Justification = "The system's own name, kept as designed.")]
     public static readonly string s_deviceFolderName = "Nuvaro";
 
+    // Files that existed but could not be read when loaded: the block in memory is not what they hold,
+    // so the first save to one of these paths moves the file aside instead of writing over it.
+    static readonly HashSet<string> s_unreadAtLoad = new(StringComparer.Ordinal);
+
+    static NDataHelper() => RuntimeStatics.RegisterReset(s_unreadAtLoad.Clear);
+
     /// <summary>The persistent data folder, the save folder and <paramref name="filePath"/>, joined.</summary>
     public static string GetDevicePath(string filePath) => Path.Combine(Application.persistentDataPath, s_deviceFolderName, filePath);
 
@@ -32,6 +38,7 @@ public static class NDataHelper
         try
         {
             var bytes = DataSerializer.Serialize(data);
+            if (s_unreadAtLoad.Contains(filePath)) KeepUnreadFile(filePath);
             AtomicFile.WriteAllBytes(filePath, bytes);
         }
         catch (Exception e)
@@ -46,8 +53,9 @@ public static class NDataHelper
 
     /// <summary>
     /// The object stored at the path, or null when there is no file or it cannot be read. A file whose bytes
-    /// do not decode is moved aside first, so that the save that follows a fresh start cannot overwrite what
-    /// it held; a file that could not be read (locked, no access) stays where it is, as it may be whole.
+    /// do not decode, for whatever reason, is moved aside at once, so that the save that follows a fresh start
+    /// cannot overwrite what it held. A file that could not be read (locked, no access) stays where it is, as
+    /// it may be whole, until a save to its path would replace it: that save moves it aside first.
     /// </summary>
     public static T? Load<T>(string filePath) where T : class
     {
@@ -61,16 +69,18 @@ public static class NDataHelper
         {
             bytes = File.ReadAllBytes(filePath);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
             Log($"Load failed, file left in place: {e}");
+            s_unreadAtLoad.Add(filePath);
             return null;
         }
+        s_unreadAtLoad.Remove(filePath);
         try
         {
             return DataSerializer.Deserialize<T>(bytes) ?? throw new InvalidDataException("The file holds no object.");
         }
-        catch (Exception e) when (e is AssetFormatException or InvalidDataException or System.Text.Json.JsonException)
+        catch (Exception e)
         {
             Log($"Load failed, file set aside: {e}");
             SetAside(filePath);
@@ -119,6 +129,15 @@ public static class NDataHelper
 
     /// <summary>The file layer's diagnostics sink. It discards every message: none reaches a log or the user.</summary>
     public static void Log(string message) { }
+
+    // Throws when the file cannot be moved, so the save fails and the file stays as it was.
+    static void KeepUnreadFile(string filePath)
+    {
+        var aside = AtomicFile.SetAside(filePath);
+        s_unreadAtLoad.Remove(filePath);
+        if (aside is not null)
+            Debug.LogWarning($"The save file {filePath} could not be read when the game started, so it was not loaded; it is kept as {aside} and a new one is written.");
+    }
 
     static void SetAside(string filePath)
     {

@@ -101,12 +101,16 @@ public static class ExtensionsTransform
         return children;
     }
 
-    /// <summary>Reorders the direct children by ascending key; equal keys keep their sibling order.</summary>
+    /// <summary>
+    /// Reorders the direct children by ascending key; equal keys keep their sibling order. Text keys compare
+    /// in text order (<see cref="TextOrder"/>), other keys by their own ordering.
+    /// </summary>
     public static void Sort<TKey>(this Transform t, Func<Transform, TKey> sortFunction)
     {
         ArgumentNullException.ThrowIfNull(sortFunction);
+        var comparer = typeof(TKey) == typeof(string) ? (IComparer<TKey>)(object)TextOrder.shared : Comparer<TKey>.Default;
         // OrderBy is a stable sort, which the equal-key rule needs.
-        var sorted = t.GetChildren().OrderBy(sortFunction, Comparer<TKey>.Default).ToList();
+        var sorted = t.GetChildren().OrderBy(sortFunction, comparer).ToList();
         for (int i = 0; i < sorted.Count; i++) sorted[i].SetSiblingIndex(i);
     }
 

@@ -270,3 +270,61 @@ public class AnimatorTests
         Assert.NotEqual(Animator.StringToHash("Time"), Animator.StringToHash("time"));
     }
 }
+
+public class AnimatorDataTests
+{
+    [Fact]
+    public void A_controller_and_its_clip_load_from_data_files_and_play()
+    {
+        using var world = new TestWorld();
+        var controller = Resources.Load<AnimatorController>("Samples/BobController")!;
+        var clip = Assert.Single(controller.animationClips);
+        Assert.Equal(1f, clip.length);
+        Assert.Equal(AnimatorConditionMode.If, controller.layers[0].states[0].transitions[0].conditions[0].mode);
+
+        var walker = new GameObject("walker");
+        var body = new GameObject("Body");
+        body.transform.SetParent(walker.transform, false);
+        var log = walker.AddComponent<EventLog>();
+        walker.AddComponent<Animator>().runtimeAnimatorController = controller;
+        world.Step(30, 0.02f); // 0.6 s: past the held key at 0.5 and its event
+        Assert.Equal(1f, body.transform.localPosition.Y, 4);
+        Assert.Equal(new[] { "Shoot" }, log.calls);
+
+        walker.GetComponent<Animator>()!.SetTrigger("Stop");
+        world.Step(2, 0.02f);
+        Assert.True(walker.GetComponent<Animator>()!.GetCurrentAnimatorStateInfo(0).IsName("Still"));
+    }
+
+    [Fact]
+    public void AControllerAndItsClipLoadFromDataAndAnAlphaCurveFadesTheCanvasGroupOnRealTime()
+    {
+        using var world = new TestWorld();
+        using var res = new Engine.Tests.Assets.TempResources();
+        res.Write("Fade/FadeIn.asset.json", """
+            { "$type": "Engine.Animation.AnimationClip",
+              "curves": [{ "path": "Panel", "property": "Alpha", "keys": [{ "time": 0, "value": 0 }, { "time": 1, "value": 1, "inTangent": 1 }] }] }
+            """);
+        res.Write("Fade/Overlay.asset.json", """
+            { "$type": "Engine.Animation.AnimatorController",
+              "layers": [{ "states": [{ "name": "FadeIn", "motion": { "$asset": "Fade/FadeIn" } }] }] }
+            """);
+        var controller = res.store.Load<AnimatorController>("Fade/Overlay")!;
+        Assert.Equal(("FadeIn", 1f), (controller.animationClips[0].name, controller.animationClips[0].length));
+
+        var root = new GameObject("Overlay", typeof(Engine.UI.RectTransform));
+        var panel = new GameObject("Panel", typeof(Engine.UI.RectTransform));
+        panel.transform.SetParent(root.transform, false);
+        var group = panel.AddComponent<Engine.UI.CanvasGroup>();
+        var animator = root.AddComponent<Animator>();
+        animator.runtimeAnimatorController = controller;
+        animator.updateMode = AnimatorUpdateMode.UnscaledTime;
+        animator.speed = 2f;
+        Time.timeScale = 0f;
+
+        world.Step(2, 0.125f);
+        Assert.InRange(group.alpha, 0.2f, 0.55f);
+        world.Step(4, 0.125f);
+        Assert.Equal(1f, group.alpha);
+    }
+}

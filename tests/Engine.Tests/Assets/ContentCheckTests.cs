@@ -10,8 +10,7 @@ public class ContentCheckTests
     public void EveryPackagedAssetLoadsAndEveryTemplateCopies()
     {
         Assert.True(Directory.Exists(Path.Combine(AppContext.BaseDirectory, "Resources")));
-        var errors = ContentCheck.RunPackaged();
-        Assert.True(errors.Count == 0, string.Join("\n", errors));
+        ContentAssert.NoErrors(ContentCheck.RunPackaged());
     }
 
     [Fact]

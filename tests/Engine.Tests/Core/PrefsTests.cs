@@ -75,6 +75,8 @@ public class PrefsTests
     [InlineData("[1, 2]")]
     [InlineData("{\"k\": 5}")]
     [InlineData("{\"k\": {\"colour\": 5}}")]
+    [InlineData("{\"k\": {\"int\": null}}")]
+    [InlineData("{\"k\": {\"int\": 1}, \"k\": {\"int\": 2}}")]
     public void ADamagedFileIsSetAsideLoggedAndReplacedByDefaults(string content)
     {
         using var world = new TestWorld(_ => { }, seed: 1);
@@ -86,5 +88,55 @@ public class PrefsTests
         Assert.Single(aside);
         Assert.Equal(content, File.ReadAllText(aside[0]));
         Assert.True(world.log.Contains("damaged"));
+    }
+
+    [Fact]
+    public void EveryFloatIsWrittenAndReadBackAndNeverStopsASaveOrTheQuit()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "engine-tests", Guid.NewGuid().ToString("N"));
+        float[] floats = { float.NaN, float.PositiveInfinity, float.NegativeInfinity, float.MaxValue, -float.Epsilon, 0.1f };
+        try
+        {
+            Directory.CreateDirectory(dir);
+            // Too large for a float: it reads as the infinity it rounds to, and saves as one.
+            File.WriteAllText(Path.Combine(dir, Prefs.FileName), "{\"big\": {\"float\": 1e39}}");
+            RunWorld(dir, () =>
+            {
+                Assert.Equal(float.PositiveInfinity, Prefs.GetFloat("big"));
+                for (int i = 0; i < floats.Length; i++) Prefs.SetFloat($"f{i}", floats[i]);
+                Application.Quit();
+            });
+            RunWorld(dir, () =>
+            {
+                for (int i = 0; i < floats.Length; i++) Assert.Equal(floats[i], Prefs.GetFloat($"f{i}"));
+                Assert.Equal(float.PositiveInfinity, Prefs.GetFloat("big"));
+            });
+            Assert.Empty(Directory.GetFiles(dir, "*.damaged-*"));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void AFailedSaveAtQuitIsLoggedAndTheQuitStillTearsTheScenesDown()
+    {
+        var destroyed = false;
+        using var world = new TestWorld(_ => new GameObject("probe").AddComponent<OnDestroyProbe>().onDestroy = () => destroyed = true);
+        Prefs.SetInt("level", 3);
+        AtomicFile.s_beforeRename = _ => throw new InvalidOperationException("the writer broke");
+        try { world.host.Quit(); }
+        finally { AtomicFile.s_beforeRename = null; }
+
+        Assert.True(destroyed);
+        Assert.True(world.log.Contains("could not be saved"));
+        Assert.Equal(3, Prefs.GetInt("level"));
+    }
+
+    sealed class OnDestroyProbe : Behaviour
+    {
+        public Action? onDestroy;
+        protected override void OnDestroy() => onDestroy?.Invoke();
     }
 }

@@ -13,7 +13,7 @@ public class ContentTests : IDisposable
 
     [Fact]
     public void EveryDataFileLoadsAndEveryTemplateCopies()
-        => Assert.Empty(ContentCheck.RunPackaged());
+        => ContentAssert.NoErrors(ContentCheck.RunPackaged());
 
     [Fact]
     public void EverySingletonAssetIsPackagedWhereItsTypeLooksForIt()

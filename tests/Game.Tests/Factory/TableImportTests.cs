@@ -130,6 +130,10 @@ public class TableImportTests
         { "h\n1\t100\t2\n2\tfast\t1.5\n3\t200\t1", "line 3, column 1: 'fast' is not a number" },
         { "h\n1\t100\t2\n2\t150\n3\t200\t1", "line 3: column 2 is missing" },
         { "h\n1\t100\t2\n2\t\t150\t1.5", "line 3, column 1: '' is not a number" }, // two tabs make an empty cell
+        { "h\n1\t100\t2\n2\tNaN\t1.5\n3\t200\t1", "line 3, column 1: 'NaN' is not a number" },
+        { "h\n1\t100\t2\n2\t150\tInfinity", "line 3, column 2: 'Infinity' is not a number" },
+        { "h\n1\t100\t2\n2\t150\t-Infinity", "line 3, column 2: '-Infinity' is not a number" },
+        { "h\n1\t100\t2\n2\t1e39\t1", "line 3, column 1: '1e39' is out of range" },
     };
 
     [Theory]

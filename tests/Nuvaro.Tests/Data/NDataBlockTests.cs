@@ -84,12 +84,15 @@ public class NDataBlockTests
     [InlineData("null")]
     [InlineData("{\"_count\":{\"_value\":\"many\"}}")]
     [InlineData("{\"_count\":{\"_value\":1.5}}")]
+    [InlineData("{\"_co\u00FFunt\":{\"_value\":1}}")]   // a member name with a byte that is not UTF-8
+    [InlineData("{\"_label\":\"\\uD800\"}")]              // a lone surrogate escape
     public void AnUnreadableFileIsKeptAsideQuietlyAndAFreshBlockIsUsed(string content)
     {
         using var world = new TestWorld();
         Directory.CreateDirectory(Folder(world));
         var file = FileOf<TestBlock>(world);
-        File.WriteAllText(file, content);
+        // One byte per character, so a character above 0x7F is a byte no UTF-8 text holds on its own.
+        File.WriteAllText(file, content, System.Text.Encoding.Latin1);
 
         Assert.Equal((7, (string?)null), (TestBlock.instance.count!.value, TestBlock.instance.label));
         TestBlock.Save();
@@ -97,8 +100,33 @@ public class NDataBlockTests
         // The save wrote the fresh block and left what the damaged file held beside it.
         Assert.Equal(7, Stored(world)!.count!.value);
         var aside = Assert.Single(Directory.GetFiles(Folder(world), typeof(TestBlock).FullName + ".damaged-*"));
-        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.Equal(content, File.ReadAllText(aside, System.Text.Encoding.Latin1));
         Assert.Empty(world.log.entries);
+    }
+
+    [Fact]
+    public void AFileThatCouldNotBeReadAtLoadIsSetAsideAndLoggedBeforeTheFirstSaveTakesItsName()
+    {
+        using var world = new TestWorld();
+        Directory.CreateDirectory(Folder(world));
+        var file = FileOf<TestBlock>(world);
+        const string saved = "{\"_count\":{\"_value\":42},\"_label\":null}";
+        File.WriteAllText(file, saved);
+
+        // Held open by another program while the block loads.
+        using (new FileStream(file, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+            Assert.Equal(7, TestBlock.instance.count!.value);
+        Assert.Equal(saved, File.ReadAllText(file));
+
+        TestBlock.Save();
+        TestBlock.Save();
+
+        var aside = Assert.Single(Directory.GetFiles(Folder(world), typeof(TestBlock).FullName + ".damaged-*"));
+        Assert.Equal(saved, File.ReadAllText(aside));
+        Assert.Equal(7, Stored(world)!.count!.value);
+        var warning = Assert.Single(world.log.entries);
+        Assert.Equal(LogType.Warning, warning.type);
+        Assert.Contains(aside, warning.message);
     }
 
     [Fact]

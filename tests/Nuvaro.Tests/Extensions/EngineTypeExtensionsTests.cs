@@ -95,6 +95,21 @@ public class TransformAndObjectExtensionsTests : IDisposable
         Assert.Equal("a,b1,b2,c", Names(root));
     }
 
+    [Theory]
+    [InlineData("charlie,Beta,alpha", "alpha,Beta,charlie")]  // letters first, case second
+    [InlineData("B,b,a,A", "a,A,b,B")]                        // names equal but for case: lower case first
+    [InlineData("item10,Item2,item1", "item1,item10,Item2")]
+    public void NamesSortInTextOrderNotByCharacterCode(string children, string sorted)
+    {
+        var root = WithChildren(children.Split(','));
+        root.SortAlphabetically();
+        Assert.Equal(sorted, Names(root));
+
+        var byKey = WithChildren(children.Split(','));
+        byKey.Sort(c => c.name); // any text key compares the same way
+        Assert.Equal(sorted, Names(byKey));
+    }
+
     [Fact]
     public void RecursiveActionWalksParentsBeforeChildrenAndPassesNullForAMissingComponent()
     {

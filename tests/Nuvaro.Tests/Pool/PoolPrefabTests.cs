@@ -12,8 +12,7 @@ public class PoolPrefabTests
     [Fact]
     public void TheTestDataLoadsAndEveryTemplateCopies()
     {
-        var errors = ContentCheck.RunPackaged();
-        Assert.True(errors.Count == 0, string.Join("\n", errors));
+        ContentAssert.NoErrors(ContentCheck.RunPackaged());
     }
 
     [Fact]

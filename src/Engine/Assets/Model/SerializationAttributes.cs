@@ -6,6 +6,15 @@ public sealed class SerializeFieldAttribute : Attribute
 {
 }
 
+/// <summary>Data saved under an older name of the field still loads into it.</summary>
+[AttributeUsage(AttributeTargets.Field, AllowMultiple = true)]
+public sealed class FormerlySerializedAsAttribute : Attribute
+{
+    public FormerlySerializedAsAttribute(string oldName) => this.oldName = oldName;
+
+    public string oldName { get; }
+}
+
 /// <summary>
 /// The field (or each element of the array or list) holds a polymorphic value: data files name its concrete
 /// type with "$type", and copies keep the runtime type.

@@ -55,6 +55,10 @@ internal sealed class TypeModel
             if (!_byName.TryAdd(f.name, f))
                 throw new InvalidOperationException($"{type.FullName} has two serialised fields named '{f.name}' in its class hierarchy.");
         }
+        // Older names come after every current one, so a current name always wins.
+        foreach (var f in fields)
+            foreach (var old in f.info.GetCustomAttributes<FormerlySerializedAsAttribute>(false))
+                _byName.TryAdd(old.oldName, f);
         _constructor = Accessors.Constructor(type);
     }
 

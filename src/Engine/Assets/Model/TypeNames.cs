@@ -48,17 +48,38 @@ public static class TypeNames
             var seen = new HashSet<string>(StringComparer.Ordinal);
             foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
                 if (!assembly.IsDynamic) LoadReferences(assembly, seen);
+            LoadBesideTheApp(seen);
         }
     }
+
+    /// <summary>
+    /// The compiler keeps a project reference only when code uses one of its types, so an assembly whose types
+    /// only data files name (a settings asset) is found by looking at the assemblies shipped beside the app.
+    /// </summary>
+    static void LoadBesideTheApp(HashSet<string> seen)
+    {
+        string[] files;
+        try { files = Directory.GetFiles(AppContext.BaseDirectory, "*.dll"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
+        foreach (var file in files)
+        {
+            var name = Path.GetFileNameWithoutExtension(file);
+            if (IsPlatformName(name) || !seen.Add(name)) continue;
+            try { Assembly.Load(new AssemblyName(name)); }
+            catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException) { }
+        }
+    }
+
+    static bool IsPlatformName(string name)
+        => name.StartsWith("System", StringComparison.Ordinal) || name.StartsWith("Microsoft", StringComparison.Ordinal)
+            || name == "netstandard" || name == "mscorlib";
 
     static void LoadReferences(Assembly assembly, HashSet<string> seen)
     {
         foreach (var reference in assembly.GetReferencedAssemblies())
         {
             var name = reference.Name;
-            if (name is null || !seen.Add(name)) continue;
-            if (name.StartsWith("System", StringComparison.Ordinal) || name.StartsWith("Microsoft", StringComparison.Ordinal)
-                || name == "netstandard" || name == "mscorlib") continue;
+            if (name is null || !seen.Add(name) || IsPlatformName(name)) continue;
             try { LoadReferences(Assembly.Load(reference), seen); }
             catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException) { }
         }

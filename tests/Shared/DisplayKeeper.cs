@@ -1,12 +1,12 @@
 using System.Runtime.InteropServices;
 
-namespace Engine.Desktop.Tests;
+namespace Tests.Shared;
 
 /// <summary>
 /// Holds one X connection open for the whole test run. A virtual X server resets when its last client leaves,
 /// and a window opened during the reset fails; with this connection held, windows can close and open freely.
 /// </summary>
-internal static class DisplayKeeper
+public static class DisplayKeeper
 {
     static IntPtr s_display;
 

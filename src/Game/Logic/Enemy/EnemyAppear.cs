@@ -1,0 +1,36 @@
+using Engine.Tweening;
+
+namespace Game;
+
+/// <summary>Grows the model from nothing as the enemy walks from z 2.5 to z 1.5, where it enters the course.</summary>
+public sealed class EnemyAppear : Behaviour
+{
+    const float HiddenZ = 2.5f, FullZ = 1.5f;
+
+    [NonSerialized] Enemy? _enemy;
+    [NonSerialized] Tween _tween;
+
+    protected override void Awake() => _enemy = GetComponent<Enemy>();
+
+    protected override void OnEnable()
+    {
+        _tween.Kill();
+        // An endless one-second value tween stands for a per-frame check that ends by itself.
+        _tween = Tween.Value(this, 0f, 1f, 1f, static (self, _) => self.Check()).SetLoops(-1);
+    }
+
+    protected override void OnDestroy() => _tween.Kill();
+
+    void Check()
+    {
+        var model = _enemy!.model!;
+        float z = _enemy.transformCached.position.Z;
+        if (z < FullZ)
+        {
+            model.localScale = Vector3.One;
+            _tween.Kill();
+            return;
+        }
+        model.localScale = new Vector3(Mathf.Clamp01(HiddenZ - z));
+    }
+}
