@@ -1,12 +1,50 @@
+using System.Reflection;
+using System.Text.RegularExpressions;
+using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Running;
+using Engine.Desktop;
 
 // Run all: dotnet run -c Release --project bench/Benchmarks -- --filter '*'
 // The tween frame's ratio to its plain loop, alternating in one process: -- --tween-ratio [rounds]
 if (args.Length > 0 && args[0] == "--tween-ratio")
 {
     Benchmarks.Tweening.TweenFrameRatio.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 1000);
-    return;
+    return 0;
 }
-BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+var benchmarks = typeof(Program).Assembly.GetTypes().Where(IsBenchmark).ToList();
+if (!DisplayProbe.HasDisplay())
+{
+    bool skipped = false;
+    foreach (var type in benchmarks.Where(t => t.IsDefined(typeof(NeedsDisplayAttribute))).ToList())
+    {
+        benchmarks.Remove(type);
+        if (!IsSelected(type, args)) continue;
+        skipped = true;
+        Console.WriteLine("Skipped: " + DisplayProbe.NeedsDisplayMessage(type.Name, $"dotnet run -c Release --project bench/Benchmarks -- --filter '*{type.Name}*'"));
+    }
+    // Only window benchmarks were asked for: the line above says it all.
+    if (skipped && !benchmarks.Any(t => IsSelected(t, args))) return 0;
+}
+BenchmarkSwitcher.FromTypes(benchmarks.ToArray()).Run(args);
+return 0;
+
+static bool IsBenchmark(Type type)
+    => !type.IsAbstract && type.GetMethods().Any(m => m.IsDefined(typeof(BenchmarkAttribute)));
+
+// Whether the command line's --filter globs pick any of the type's benchmarks (no filter: the menu may).
+static bool IsSelected(Type type, string[] args)
+{
+    var globs = new List<Regex>();
+    for (int i = 0; i < args.Length; i++)
+    {
+        if (args[i] is not ("--filter" or "-f")) continue;
+        for (i++; i < args.Length && !args[i].StartsWith('-'); i++)
+            globs.Add(new Regex("^" + Regex.Escape(args[i]).Replace(@"\*", ".*").Replace(@"\?", ".") + "$", RegexOptions.IgnoreCase));
+        i--;
+    }
+    if (globs.Count == 0) return true;
+    return type.GetMethods().Where(m => m.IsDefined(typeof(BenchmarkAttribute)))
+        .Any(m => globs.Any(g => g.IsMatch($"{type.FullName}.{m.Name}")));
+}
 
 public partial class Program { }

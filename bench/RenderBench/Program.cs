@@ -7,7 +7,7 @@ using RenderBench;
 // (-noreset: the virtual screen would otherwise reset, and refuse the next window, each time one closes.)
 if (!DisplayProbe.HasDisplay())
 {
-    Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
+    Console.Error.WriteLine(DisplayProbe.NeedsDisplayMessage("RenderBench", "dotnet run -c Release --project bench/RenderBench"));
     return 69;
 }
 int frames = args.Length > 0 ? int.Parse(args[0]) : 600;

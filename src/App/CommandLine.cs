@@ -9,7 +9,7 @@ public sealed record CommandLine(bool headless, int? frames, string? screenshot,
         "usage: App [--headless] [--frames N] [--screenshot FILE] [--data-dir DIR] [--seed N] [--help]";
 
     /// <summary>What <c>--help</c> prints.</summary>
-    public static string Help => $"""
+    public static string helpText => $"""
         {Usage}
 
           --headless         run without a window (for machines without a display)
@@ -17,15 +17,15 @@ public sealed record CommandLine(bool headless, int? frames, string? screenshot,
           --screenshot FILE  write the last frame drawn to FILE as a PNG (needs a window)
           --data-dir DIR     where saves and preferences live; also the {AppSettings.DataDirVariable}
                              environment variable; by default the per-user data folder
-                             ({DefaultDataFolder})
+                             ({defaultDataFolder})
           --seed N           a repeatable run
           -h, --help         print this and exit
         """;
 
-    /// <summary>True when <c>--help</c> or <c>-h</c> was given: print <see cref="Help"/> and run nothing.</summary>
+    /// <summary>True when <c>--help</c> or <c>-h</c> was given: print <see cref="helpText"/> and run nothing.</summary>
     public bool help { get; init; }
 
-    static string DefaultDataFolder => new AppSettings().defaultDataPath;
+    static string defaultDataFolder => new AppSettings().defaultDataPath;
 
     public static CommandLine Parse(IReadOnlyList<string> args)
     {

@@ -16,7 +16,7 @@ catch (ArgumentException e)
 }
 if (options.help)
 {
-    Console.WriteLine(CommandLine.Help);
+    Console.WriteLine(CommandLine.helpText);
     return 0;
 }
 
@@ -60,16 +60,16 @@ return 0;
 static int RunHeadless(World world, CommandLine options)
 {
     if (options.screenshot is not null) Console.Error.WriteLine("--screenshot needs a window; ignored with --headless.");
-    bool stop = false;
-    using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stop = true; });
-    using var intr = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; stop = true; });
+    using var stop = new ManualResetEventSlim();
+    using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stop.Set(); });
+    using var intr = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; stop.Set(); });
     world.Start();
     const float step = 1f / 60f;
     var clock = Stopwatch.StartNew();
     double simulated = 0;
     for (int frame = 0; !world.hasQuit; frame++)
     {
-        if (stop || (options.frames is { } max && frame >= max)) { world.Quit(); break; }
+        if (stop.IsSet || (options.frames is { } max && frame >= max)) { world.Quit(); break; }
         simulated += step;
         world.Frame(step, simulated);
         if (world.hasQuit) break;
@@ -77,7 +77,7 @@ static int RunHeadless(World world, CommandLine options)
         if (options.frames is null)
         {
             double ahead = simulated - clock.Elapsed.TotalSeconds;
-            if (ahead > 0) Thread.Sleep(TimeSpan.FromSeconds(ahead));
+            if (ahead > 0) stop.Wait(TimeSpan.FromSeconds(ahead)); // a signal ends the wait at once
         }
     }
     return 0;

@@ -35,6 +35,10 @@ public static class DisplayProbe
         }
     }
 
+    /// <summary>One line for a program or benchmark that cannot run without a window, with the command that runs it.</summary>
+    public static string NeedsDisplayMessage(string what, string command) =>
+        $"{what} needs a display; run it under a virtual screen: xvfb-run -a -s \"-screen 0 1080x1920x24 -noreset\" {command}";
+
     public const string NoDisplayMessage =
         "No display could be opened (no reachable X display). Run with --headless, or under a virtual screen: " +
         "xvfb-run -a -s \"-screen 0 1080x1920x24\" dotnet run --project src/App";

@@ -32,6 +32,10 @@ public static class TestProcess
             p.Kill(entireProcessTree: true);
             throw new TimeoutException($"{Path.GetFileName(assemblyPath)} did not finish within {timeoutMs} ms.");
         }
+        if (!Task.WaitAll(new Task[] { stdout, stderr }, timeoutMs))
+            throw new TimeoutException($"The output of {Path.GetFileName(assemblyPath)} did not end within {timeoutMs} ms.");
+#pragma warning disable RS0030 // both reads have ended (checked above), so Result returns at once
         return new Result(p.ExitCode, stdout.Result, stderr.Result);
+#pragma warning restore RS0030
     }
 }

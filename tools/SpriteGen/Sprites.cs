@@ -3,7 +3,7 @@ namespace SpriteGen;
 /// <summary>The interface's pictures: panels and buttons in white (tinted by their images), icons in colour.</summary>
 public static class Sprites
 {
-    static readonly Rgba White = new(1f, 1f, 1f, 1f);
+    static readonly Rgba s_white = new(1f, 1f, 1f, 1f);
 
     public static IEnumerable<(string name, Canvas image)> All()
     {
@@ -22,7 +22,7 @@ public static class Sprites
     {
         var c = new Canvas(w, h);
         c.Fill(Shape.RoundRect(w / 2f, h / 2f, w / 2f - 1, h / 2f - 1, radius), new Rgba(0.78f, 0.78f, 0.82f, 1f));
-        c.Fill(Shape.RoundRect(w / 2f, h / 2f + 4, w / 2f - 1, h / 2f - 5, radius - 2), White);
+        c.Fill(Shape.RoundRect(w / 2f, h / 2f + 4, w / 2f - 1, h / 2f - 5, radius - 2), s_white);
         return c;
     }
 
@@ -34,7 +34,7 @@ public static class Sprites
         c.Fill(Shape.Circle(m, m + 1, r - 3), Rgba.Hex(0xE04545));
         float k = r * 0.42f;
         var cross = Shape.Union(Shape.Segment(m - k, m - k, m + k, m + k, size * 0.07f), Shape.Segment(m - k, m + k, m + k, m - k, size * 0.07f));
-        c.Fill((x, y) => cross(x, y - 1), White);
+        c.Fill((x, y) => cross(x, y - 1), s_white);
         return c;
     }
 

@@ -10,6 +10,7 @@ namespace Benchmarks.UI;
 /// changed, through the desktop host (clear, canvas pass, buffer swap), and the canvas pass alone.
 /// </summary>
 [MemoryDiagnoser]
+[NeedsDisplay]
 public class CanvasDrawBench
 {
     World _world = null!;
@@ -21,7 +22,6 @@ public class CanvasDrawBench
     [GlobalSetup]
     public void Setup()
     {
-        if (!DisplayProbe.HasDisplay()) throw new InvalidOperationException(DisplayProbe.NoDisplayMessage);
         _world = new World(new SceneList().Add("Bench", _ => { }), new WorldOptions
         {
             seed = 1, startHookAssemblies = Array.Empty<System.Reflection.Assembly>(),

@@ -63,18 +63,18 @@ public sealed class RecordingUrlOpener : IUrlOpener
 /// <summary>The running application: identity, folders, frame pacing, quit and links.</summary>
 public static class Application
 {
-    static World W => World.Require();
+    static World world => World.Require();
 
-    public static string identifier => W.settings.identifier;
-    public static string version => W.settings.version;
-    public static string productName => W.settings.productName;
-    public static string companyName => W.settings.companyName;
-    public static string persistentDataPath => W.dataPath;
+    public static string identifier => world.settings.identifier;
+    public static string version => world.settings.version;
+    public static string productName => world.settings.productName;
+    public static string companyName => world.settings.companyName;
+    public static string persistentDataPath => world.dataPath;
     /// <summary>The folder the app runs from (its packaged data sits below it).</summary>
     public static string dataPath => AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar);
     public static bool isEditor => false;
     public static bool isPlaying => World.current is { isRunning: true };
-    public static bool isFocused => W.hasFocus;
+    public static bool isFocused => world.hasFocus;
     public static bool isMobilePlatform => false;
 
     public static RuntimePlatform platform =>
@@ -84,24 +84,24 @@ public static class Application
     /// <summary>Frames per second the host aims for; -1 means as fast as the display allows.</summary>
     public static int targetFrameRate
     {
-        get => W.targetFrameRate;
-        set => W.targetFrameRate = value;
+        get => world.targetFrameRate;
+        set => world.targetFrameRate = value;
     }
 
     public static event Action? quitting
     {
-        add => W.quitting += value;
+        add => world.quitting += value;
         remove { if (World.current is { } w) w.quitting -= value; }
     }
 
     public static event Action<bool>? focusChanged
     {
-        add => W.focusChanged += value;
+        add => world.focusChanged += value;
         remove { if (World.current is { } w) w.focusChanged -= value; }
     }
 
     /// <summary>Asks the host to quit at the end of this frame.</summary>
-    public static void Quit() => W.quitRequested = true;
+    public static void Quit() => world.quitRequested = true;
 
     /// <summary>Opens an http or https link; anything else is refused with a warning.</summary>
     public static void OpenURL(string url)
@@ -111,7 +111,7 @@ public static class Application
             Debug.LogWarning($"OpenURL refused a link that is not http or https: {url}");
             return;
         }
-        W.urlOpener.Open(uri);
+        world.urlOpener.Open(uri);
     }
 }
 

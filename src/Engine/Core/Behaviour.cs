@@ -17,7 +17,7 @@ public abstract partial class Behaviour : Component
     internal bool _started;
     internal bool _startQueued;
     internal int _routineCount;
-    internal readonly int[] _tickIndex = { -1, -1, -1 };
+    internal readonly int[] _tickIndex = { -1, -1, -1 }; // by TickHook
     internal readonly Hooks _hooks;
 
     protected Behaviour() => _hooks = HookInfo.Of(GetType());

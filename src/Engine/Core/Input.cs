@@ -63,27 +63,27 @@ public sealed class InputState
 /// <summary>Keys and pointer as seen during this frame.</summary>
 public static class Input
 {
-    static InputState S => World.Require().input;
+    static InputState state => World.Require().input;
 
     /// <summary>Pointer position in screen pixels, origin bottom-left, z = 0.</summary>
-    public static Vector3 mousePosition => new(S.pointerPosition.X, S.pointerPosition.Y, 0f);
-    public static Vector2 mouseScrollDelta => S.scrollDelta;
-    public static bool GetKey(KeyCode key) => S.Held(key);
-    public static bool GetKeyDown(KeyCode key) => S.Down(key);
-    public static bool GetKeyUp(KeyCode key) => S.Up(key);
-    public static bool GetMouseButton(int button) => S.Held(KeyCode.Mouse0 + button);
-    public static bool GetMouseButtonDown(int button) => S.Down(KeyCode.Mouse0 + button);
-    public static bool GetMouseButtonUp(int button) => S.Up(KeyCode.Mouse0 + button);
+    public static Vector3 mousePosition => new(state.pointerPosition.X, state.pointerPosition.Y, 0f);
+    public static Vector2 mouseScrollDelta => state.scrollDelta;
+    public static bool GetKey(KeyCode key) => state.Held(key);
+    public static bool GetKeyDown(KeyCode key) => state.Down(key);
+    public static bool GetKeyUp(KeyCode key) => state.Up(key);
+    public static bool GetMouseButton(int button) => state.Held(KeyCode.Mouse0 + button);
+    public static bool GetMouseButtonDown(int button) => state.Down(KeyCode.Mouse0 + button);
+    public static bool GetMouseButtonUp(int button) => state.Up(KeyCode.Mouse0 + button);
 
     /// <summary>The phone's back key; Escape on the desktop.</summary>
-    public static bool backKeyPressed => S.Down(KeyCode.Escape);
+    public static bool backKeyPressed => state.Down(KeyCode.Escape);
 
     public static bool anyKeyDown
     {
         get
         {
             for (int k = 1; k < (int)KeyCode.Mouse2 + 1; k++)
-                if (S.Down((KeyCode)k)) return true;
+                if (state.Down((KeyCode)k)) return true;
             return false;
         }
     }

@@ -12,20 +12,20 @@ public static class Prefs
 {
     public const string FileName = "prefs.json";
 
-    static PrefsStore S => World.Require().prefs;
+    static PrefsStore store => World.Require().prefs;
 
-    public static void SetString(string key, string value) => S.Set(key, PrefsStore.Value.Of(value ?? ""));
-    public static void SetInt(string key, int value) => S.Set(key, PrefsStore.Value.Of(value));
-    public static void SetFloat(string key, float value) => S.Set(key, PrefsStore.Value.Of(value));
+    public static void SetString(string key, string value) => store.Set(key, PrefsStore.Value.Of(value ?? ""));
+    public static void SetInt(string key, int value) => store.Set(key, PrefsStore.Value.Of(value));
+    public static void SetFloat(string key, float value) => store.Set(key, PrefsStore.Value.Of(value));
 
-    public static string GetString(string key, string defaultValue = "") => S.TryGet(key, out var v) && v.kind == PrefsStore.Kind.String ? v.text! : defaultValue;
-    public static int GetInt(string key, int defaultValue = 0) => S.TryGet(key, out var v) && v.kind == PrefsStore.Kind.Int ? v.integer : defaultValue;
-    public static float GetFloat(string key, float defaultValue = 0f) => S.TryGet(key, out var v) && v.kind == PrefsStore.Kind.Float ? v.single : defaultValue;
+    public static string GetString(string key, string defaultValue = "") => store.TryGet(key, out var v) && v.kind == PrefsStore.Kind.String ? v.text! : defaultValue;
+    public static int GetInt(string key, int defaultValue = 0) => store.TryGet(key, out var v) && v.kind == PrefsStore.Kind.Int ? v.integer : defaultValue;
+    public static float GetFloat(string key, float defaultValue = 0f) => store.TryGet(key, out var v) && v.kind == PrefsStore.Kind.Float ? v.single : defaultValue;
 
-    public static bool HasKey(string key) => S.TryGet(key, out _);
-    public static void DeleteKey(string key) => S.Delete(key);
-    public static void DeleteAll() => S.DeleteAll();
-    public static void Save() => S.Save();
+    public static bool HasKey(string key) => store.TryGet(key, out _);
+    public static void DeleteKey(string key) => store.Delete(key);
+    public static void DeleteAll() => store.DeleteAll();
+    public static void Save() => store.Save();
 }
 
 internal sealed class PrefsStore
@@ -47,25 +47,25 @@ internal sealed class PrefsStore
 
     public string path => _path;
 
-    Dictionary<string, Value> Values => _values ??= Load();
+    Dictionary<string, Value> values => _values ??= Load();
 
-    public bool TryGet(string key, out Value value) => Values.TryGetValue(key, out value);
+    public bool TryGet(string key, out Value value) => values.TryGetValue(key, out value);
 
     public void Set(string key, Value value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        Values[key] = value;
+        values[key] = value;
         _dirty = true;
     }
 
     public void Delete(string key)
     {
-        if (Values.Remove(key)) _dirty = true;
+        if (values.Remove(key)) _dirty = true;
     }
 
     public void DeleteAll()
     {
-        Values.Clear();
+        values.Clear();
         _dirty = true;
     }
 

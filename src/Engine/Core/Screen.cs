@@ -12,23 +12,23 @@ public static class Screen
         public Rect? safeAreaOverride;
     }
 
-    static State S => World.Require().screen;
+    static State state => World.Require().screen;
 
-    public static int width => S.width;
-    public static int height => S.height;
-    public static float dpi => S.dpi;
+    public static int width => state.width;
+    public static int height => state.height;
+    public static float dpi => state.dpi;
 
-    public static ScreenOrientation orientation => S.height >= S.width ? ScreenOrientation.Portrait : ScreenOrientation.LandscapeLeft;
+    public static ScreenOrientation orientation => state.height >= state.width ? ScreenOrientation.Portrait : ScreenOrientation.LandscapeLeft;
 
     /// <summary>The area not covered by notches or bars; the whole window on the desktop unless overridden.</summary>
-    public static Rect safeArea => S.safeAreaOverride ?? new Rect(0f, 0f, S.width, S.height);
+    public static Rect safeArea => state.safeAreaOverride ?? new Rect(0f, 0f, state.width, state.height);
 
     /// <summary>Tests and the desktop host set the window size here.</summary>
     public static void SetResolution(int width, int height)
     {
-        S.width = Math.Max(1, width);
-        S.height = Math.Max(1, height);
+        state.width = Math.Max(1, width);
+        state.height = Math.Max(1, height);
     }
 
-    public static void SetSafeAreaOverride(Rect? area) => S.safeAreaOverride = area;
+    public static void SetSafeAreaOverride(Rect? area) => state.safeAreaOverride = area;
 }

@@ -10,9 +10,14 @@ internal sealed class TickList
     int _count;
     int _holes;
     int _iterating;
+    readonly TickHook _hook;
     readonly int _slot;
 
-    public TickList(int slot) => _slot = slot;
+    public TickList(TickHook hook)
+    {
+        _hook = hook;
+        _slot = (int)hook;
+    }
 
     public int count => _count - _holes;
 
@@ -34,8 +39,8 @@ internal sealed class TickList
         if (_iterating == 0) Compact();
     }
 
-    /// <summary>Calls the hook on every started behaviour present when the dispatch began.</summary>
-    public void Dispatch(int hook)
+    /// <summary>Calls the list's hook on every started behaviour present when the dispatch began.</summary>
+    public void Dispatch()
     {
         int n = _count;
         _iterating++;
@@ -48,10 +53,10 @@ internal sealed class TickList
                 if (b is null || !b._started) continue;
                 try
                 {
-                    switch (hook)
+                    switch (_hook)
                     {
-                        case 0: b.InvokeUpdate(); break;
-                        case 1: b.InvokeLateUpdate(); break;
+                        case TickHook.Update: b.InvokeUpdate(); break;
+                        case TickHook.LateUpdate: b.InvokeLateUpdate(); break;
                         default: b.InvokeFixedUpdate(); break;
                     }
                 }

@@ -16,47 +16,69 @@ internal sealed class TimeState
     {
         frameCount++;
         unscaledDeltaTime = unscaledDelta;
-        deltaTime = MathF.Min(unscaledDelta, maximumDeltaTime) * timeScale;
+        deltaTime = ScaledFrameDelta();
         timeD += deltaTime;
         unscaledTimeD += unscaledDelta;
         realtimeD = realtime;
     }
+
+    /// <summary>The frame's time, capped so that a long stall does not turn into a burst of catch-up, then scaled.</summary>
+    float ScaledFrameDelta() => MathF.Min(unscaledDeltaTime, maximumDeltaTime) * timeScale;
+
+    /// <summary>
+    /// Adds this frame's time to what the fixed steps still owe. Taken at the fixed-step stage, with the scale and
+    /// cap as they are then (the frame's first steps may have changed them).
+    /// </summary>
+    public void AccumulateFixedTime() => fixedAccumulator += ScaledFrameDelta();
+
+    /// <summary>Enters the next fixed step while a whole one is owed; false when the frame's steps are done.</summary>
+    public bool BeginFixedStep()
+    {
+        double step = fixedDeltaTime;
+        if (fixedAccumulator < step - 1e-7) return false;
+        fixedAccumulator -= step;
+        fixedTimeD += step;
+        inFixedTimeStep = true;
+        return true;
+    }
+
+    public void EndFixedStep() => inFixedTimeStep = false;
 }
 
 /// <summary>Scaled and unscaled time, as the phone engine reports it.</summary>
 public static class Time
 {
-    static TimeState S => World.Require().time;
+    static TimeState state => World.Require().time;
 
     /// <summary>Scaled seconds of this frame (the fixed step inside FixedUpdate), capped by <see cref="maximumDeltaTime"/>.</summary>
-    public static float deltaTime => S.inFixedTimeStep ? S.fixedDeltaTime * (S.timeScale > 0f ? 1f : 0f) : S.deltaTime;
-    public static float unscaledDeltaTime => S.inFixedTimeStep ? S.fixedDeltaTime : S.unscaledDeltaTime;
-    public static float smoothDeltaTime => S.deltaTime;
-    public static float time => (float)(S.inFixedTimeStep ? S.fixedTimeD : S.timeD);
-    public static double timeAsDouble => S.inFixedTimeStep ? S.fixedTimeD : S.timeD;
-    public static float unscaledTime => (float)S.unscaledTimeD;
-    public static float fixedTime => (float)S.fixedTimeD;
-    public static float realtimeSinceStartup => (float)S.realtimeD;
-    public static double realtimeSinceStartupAsDouble => S.realtimeD;
-    public static int frameCount => S.frameCount;
-    public static bool inFixedTimeStep => S.inFixedTimeStep;
-    public static float fixedUnscaledDeltaTime => S.fixedDeltaTime;
+    public static float deltaTime => state.inFixedTimeStep ? state.fixedDeltaTime * (state.timeScale > 0f ? 1f : 0f) : state.deltaTime;
+    public static float unscaledDeltaTime => state.inFixedTimeStep ? state.fixedDeltaTime : state.unscaledDeltaTime;
+    public static float smoothDeltaTime => state.deltaTime;
+    public static float time => (float)(state.inFixedTimeStep ? state.fixedTimeD : state.timeD);
+    public static double timeAsDouble => state.inFixedTimeStep ? state.fixedTimeD : state.timeD;
+    public static float unscaledTime => (float)state.unscaledTimeD;
+    public static float fixedTime => (float)state.fixedTimeD;
+    public static float realtimeSinceStartup => (float)state.realtimeD;
+    public static double realtimeSinceStartupAsDouble => state.realtimeD;
+    public static int frameCount => state.frameCount;
+    public static bool inFixedTimeStep => state.inFixedTimeStep;
+    public static float fixedUnscaledDeltaTime => state.fixedDeltaTime;
 
     public static float timeScale
     {
-        get => S.timeScale;
-        set => S.timeScale = value < 0f ? throw new ArgumentOutOfRangeException(nameof(value), "Time scale cannot be negative.") : value;
+        get => state.timeScale;
+        set => state.timeScale = value < 0f ? throw new ArgumentOutOfRangeException(nameof(value), "Time scale cannot be negative.") : value;
     }
 
     public static float fixedDeltaTime
     {
-        get => S.fixedDeltaTime;
-        set => S.fixedDeltaTime = MathF.Max(0.0001f, value);
+        get => state.fixedDeltaTime;
+        set => state.fixedDeltaTime = MathF.Max(0.0001f, value);
     }
 
     public static float maximumDeltaTime
     {
-        get => S.maximumDeltaTime;
-        set => S.maximumDeltaTime = MathF.Max(S.fixedDeltaTime, value);
+        get => state.maximumDeltaTime;
+        set => state.maximumDeltaTime = MathF.Max(state.fixedDeltaTime, value);
     }
 }

@@ -30,7 +30,7 @@ public interface IRenderer
 /// </summary>
 public sealed class World : IDisposable
 {
-    [ThreadStatic] static bool t_reporting;
+    [ThreadStatic] static bool s_reporting;
     static World? s_current;
 
     public static World? current => s_current;
@@ -49,7 +49,7 @@ public sealed class World : IDisposable
     internal readonly IUrlOpener urlOpener;
     internal readonly List<EngineSystem> systems = new();
     internal readonly MainThreadContext mainThread = new();
-    readonly TickList _update = new(0), _late = new(1), _fixed = new(2);
+    readonly TickList _update = new(TickHook.Update), _late = new(TickHook.LateUpdate), _fixed = new(TickHook.FixedUpdate);
     readonly List<Behaviour> _starts = new();
     readonly IReadOnlyList<Assembly> _hookAssemblies;
     readonly SynchronizationContext? _previousContext;
@@ -144,40 +144,36 @@ public sealed class World : IDisposable
 
         // 2. input
         input.BeginFrame();
-        for (int i = 0; i < systems.Count; i++) Run(systems[i], 0);
+        RunSystems(FrameStage.Input);
 
         // 3. pending Starts
         RunStarts();
 
         // 4. fixed steps
-        t.fixedAccumulator += MathF.Min(unscaledDelta, t.maximumDeltaTime) * t.timeScale;
-        double step = t.fixedDeltaTime;
-        while (t.fixedAccumulator >= step - 1e-7)
+        t.AccumulateFixedTime();
+        while (t.BeginFixedStep())
         {
-            t.fixedAccumulator -= step;
-            t.fixedTimeD += step;
-            t.inFixedTimeStep = true;
             try
             {
-                _fixed.Dispatch(2);
-                for (int i = 0; i < systems.Count; i++) Run(systems[i], 1);
+                _fixed.Dispatch();
+                RunSystems(FrameStage.FixedStep);
                 routines.ProcessFixed();
             }
             finally
             {
-                t.inFixedTimeStep = false;
+                t.EndFixedStep();
             }
         }
 
         // 5. Update, routines, engine systems (tweens, animation, audio), the main-thread queue
-        _update.Dispatch(0);
+        _update.Dispatch();
         routines.ProcessUpdate();
-        for (int i = 0; i < systems.Count; i++) Run(systems[i], 2);
+        RunSystems(FrameStage.Update);
         mainThread.Drain();
 
         // 6. LateUpdate, late tweens
-        _late.Dispatch(1);
-        for (int i = 0; i < systems.Count; i++) Run(systems[i], 3);
+        _late.Dispatch();
+        RunSystems(FrameStage.LateUpdate);
 
         // 7. deferred destroys
         destroyer.Process();
@@ -195,21 +191,25 @@ public sealed class World : IDisposable
         if (quitRequested) Quit();
     }
 
-    static void Run(EngineSystem system, int stage)
+    void RunSystems(FrameStage stage)
     {
-        try
+        for (int i = 0; i < systems.Count; i++)
         {
-            switch (stage)
+            var system = systems[i];
+            try
             {
-                case 0: system.OnInput(); break;
-                case 1: system.OnFixedStep(); break;
-                case 2: system.OnUpdate(); break;
-                default: system.OnLateUpdate(); break;
+                switch (stage)
+                {
+                    case FrameStage.Input: system.OnInput(); break;
+                    case FrameStage.FixedStep: system.OnFixedStep(); break;
+                    case FrameStage.Update: system.OnUpdate(); break;
+                    default: system.OnLateUpdate(); break;
+                }
             }
-        }
-        catch (Exception e)
-        {
-            ReportException(e);
+            catch (Exception e)
+            {
+                ReportException(e);
+            }
         }
     }
 
@@ -281,6 +281,7 @@ public sealed class World : IDisposable
         hasQuit = true;
         scenes.TeardownAll();
         foreach (var s in systems) s.OnShutdown();
+        mainThread.Close();
     }
 
     void Broadcast(Hooks hook, bool argument)
@@ -314,10 +315,10 @@ public sealed class World : IDisposable
     internal static void ReportException(Exception e)
     {
         if (s_current is { } w) w.exceptionCount++;
-        if (t_reporting) return;
-        t_reporting = true;
+        if (s_reporting) return;
+        s_reporting = true;
         try { Debug.LogException(e); }
-        finally { t_reporting = false; }
+        finally { s_reporting = false; }
     }
 
     internal static void ReportError(string message) => Debug.LogError(message);
@@ -334,6 +335,7 @@ public sealed class World : IDisposable
             foreach (var s in systems) s.OnShutdown();
         }
         isRunning = false;
+        mainThread.Close();
         destroyer.Clear();
         routines.Clear();
         SynchronizationContext.SetSynchronizationContext(_previousContext);

@@ -19,7 +19,7 @@ public static class Haptics
     static World? s_world;
     static State s_state = new();
 
-    static State S
+    static State state
     {
         get
         {
@@ -35,12 +35,12 @@ public static class Haptics
 
     public static bool enabled
     {
-        get => S.enabled;
-        set => S.enabled = value;
+        get => state.enabled;
+        set => state.enabled = value;
     }
 
     /// <summary>Taps made since the world started, in order.</summary>
-    public static IReadOnlyList<Tap> taps => S.taps;
+    public static IReadOnlyList<Tap> taps => state.taps;
 
     public static void LightImpact() => Impact(HapticImpact.Light);
 
@@ -48,7 +48,7 @@ public static class Haptics
 
     static void Impact(HapticImpact impact)
     {
-        var s = S;
+        var s = state;
         if (!s.enabled) return;
         double time = World.current is { isRunning: true } ? Time.realtimeSinceStartupAsDouble : 0d;
         s.taps.Add(new Tap(impact, time));

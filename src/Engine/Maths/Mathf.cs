@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Engine;
 
 /// <summary>Float maths in the phone engine's vocabulary (degrees, inclusive clamps, wrap helpers).</summary>
@@ -8,6 +10,7 @@ public static class Mathf
     public const float Rad2Deg = 180f / MathF.PI;
     public const float Infinity = float.PositiveInfinity;
     public const float NegativeInfinity = float.NegativeInfinity;
+    [SuppressMessage("Style", "IDE1006", Justification = "Kept as the phone engine spells it, so calls read as they were designed.")]
     public static readonly float Epsilon = float.Epsilon;
 
     public static float Abs(float f) => MathF.Abs(f);

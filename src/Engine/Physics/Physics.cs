@@ -7,39 +7,39 @@ public static class Physics
     public const int DefaultRaycastLayers = ~IgnoreRaycastLayer;
     public const int AllLayers = ~0;
 
-    static PhysicsSystem S => PhysicsSystem.Require();
+    static PhysicsSystem system => PhysicsSystem.Require();
 
     /// <summary>Acceleration of every body that uses gravity, (0, −9.81, 0) in a new world.</summary>
     public static Vector3 gravity
     {
-        get => S.gravity;
-        set => S.gravity = value;
+        get => system.gravity;
+        set => system.gravity = value;
     }
 
     /// <summary>Whether queries see trigger colliders unless told otherwise; true in a new world.</summary>
     public static bool queriesHitTriggers
     {
-        get => S.queriesHitTriggers;
-        set => S.queriesHitTriggers = value;
+        get => system.queriesHitTriggers;
+        set => system.queriesHitTriggers = value;
     }
 
     /// <summary>Colliders of the two layers then never touch (no contacts between them).</summary>
-    public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) => S.IgnoreLayerCollision(layer1, layer2, ignore);
+    public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) => system.IgnoreLayerCollision(layer1, layer2, ignore);
 
-    public static bool GetIgnoreLayerCollision(int layer1, int layer2) => S.GetIgnoreLayerCollision(layer1, layer2);
+    public static bool GetIgnoreLayerCollision(int layer1, int layer2) => system.GetIgnoreLayerCollision(layer1, layer2);
 
     /// <summary>The nearest collider along the ray; one that holds the origin is not hit.</summary>
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
-        => S.Raycast(origin, direction, out hitInfo, maxDistance, layerMask, queryTriggerInteraction);
+        => system.Raycast(origin, direction, out hitInfo, maxDistance, layerMask, queryTriggerInteraction);
 
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
-        => S.Raycast(origin, direction, out _, maxDistance, layerMask, queryTriggerInteraction);
+        => system.Raycast(origin, direction, out _, maxDistance, layerMask, queryTriggerInteraction);
 
     public static bool Raycast(Ray ray, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
-        => S.Raycast(ray.origin, ray.direction, out hitInfo, maxDistance, layerMask, queryTriggerInteraction);
+        => system.Raycast(ray.origin, ray.direction, out hitInfo, maxDistance, layerMask, queryTriggerInteraction);
 
     /// <summary>
     /// Every collider a sphere touches when swept from <paramref name="origin"/> along <paramref name="direction"/>,
@@ -47,7 +47,7 @@ public static class Physics
     /// </summary>
     public static RaycastHit[] SphereCastAll(Vector3 origin, float radius, Vector3 direction, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
-        => S.SphereCast(origin, radius, direction, maxDistance, layerMask, queryTriggerInteraction).ToArray();
+        => system.SphereCast(origin, radius, direction, maxDistance, layerMask, queryTriggerInteraction).ToArray();
 
     public static RaycastHit[] SphereCastAll(Ray ray, float radius, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
@@ -57,7 +57,7 @@ public static class Physics
     public static int SphereCastNonAlloc(Vector3 origin, float radius, Vector3 direction, RaycastHit[] results, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
     {
-        var hits = S.SphereCast(origin, radius, direction, maxDistance, layerMask, queryTriggerInteraction);
+        var hits = system.SphereCast(origin, radius, direction, maxDistance, layerMask, queryTriggerInteraction);
         int n = Math.Min(hits.Count, results.Length);
         for (int i = 0; i < n; i++) results[i] = hits[i];
         return n;
@@ -66,12 +66,12 @@ public static class Physics
     /// <summary>Every collider touching or inside the sphere.</summary>
     public static Collider[] OverlapSphere(Vector3 position, float radius, int layerMask = AllLayers,
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
-        => S.OverlapSphere(position, radius, layerMask, queryTriggerInteraction).ToArray();
+        => system.OverlapSphere(position, radius, layerMask, queryTriggerInteraction).ToArray();
 
     public static int OverlapSphereNonAlloc(Vector3 position, float radius, Collider[] results, int layerMask = AllLayers,
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
     {
-        var found = S.OverlapSphere(position, radius, layerMask, queryTriggerInteraction);
+        var found = system.OverlapSphere(position, radius, layerMask, queryTriggerInteraction);
         int n = Math.Min(found.Count, results.Length);
         for (int i = 0; i < n; i++) results[i] = found[i];
         return n;

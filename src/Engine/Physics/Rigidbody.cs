@@ -49,7 +49,7 @@ public sealed class Rigidbody : Component
         else _force += force;
     }
 
-    float Mass => MathF.Max(1e-7f, mass);
+    float safeMass => MathF.Max(1e-7f, mass);
 
     internal bool isParticipating
     {
@@ -79,8 +79,8 @@ public sealed class Rigidbody : Component
             ClearForces();
             return;
         }
-        var v0 = velocity + _impulse / Mass;
-        var acceleration = _force / Mass + (useGravity ? gravity : Vector3.Zero);
+        var v0 = velocity + _impulse / safeMass;
+        var acceleration = _force / safeMass + (useGravity ? gravity : Vector3.Zero);
         ClearForces();
         if (v0 == Vector3.Zero && acceleration == Vector3.Zero)
         {

@@ -43,7 +43,7 @@ public sealed class Rigidbody2D : Component
         else _force += force;
     }
 
-    float Mass => MathF.Max(1e-7f, mass);
+    float safeMass => MathF.Max(1e-7f, mass);
 
     internal bool isParticipating
     {
@@ -63,8 +63,8 @@ public sealed class Rigidbody2D : Component
         }
         else if (!isKinematic)
         {
-            var v0 = velocity + _impulse / Mass;
-            var acceleration = _force / Mass + gravity * gravityScale;
+            var v0 = velocity + _impulse / safeMass;
+            var acceleration = _force / safeMass + gravity * gravityScale;
             if (v0 != Vector2.Zero || acceleration != Vector2.Zero)
             {
                 position += v0 * dt + acceleration * (0.5f * dt * dt);

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Engine.Pool;
 
 /// <summary>
@@ -28,8 +30,11 @@ public class ObjectPool<T> : IDisposable where T : class
     }
 
     /// <summary>Every object made by the pool and not dropped since.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "Kept as the phone engine spells it, so calls read as they were designed.")]
     public int CountAll { get; private set; }
+    [SuppressMessage("Style", "IDE1006", Justification = "Kept as the phone engine spells it, so calls read as they were designed.")]
     public int CountActive => CountAll - CountInactive;
+    [SuppressMessage("Style", "IDE1006", Justification = "Kept as the phone engine spells it, so calls read as they were designed.")]
     public int CountInactive => _idle.Count;
 
     public virtual T Get()

@@ -19,13 +19,13 @@ public sealed class Light : Behaviour
 /// <summary>Scene-wide lighting.</summary>
 public static class RenderSettings
 {
-    static RenderSystem S => RenderSystem.current ?? throw new InvalidOperationException("No engine world is running.");
+    static RenderSystem system => RenderSystem.current ?? throw new InvalidOperationException("No engine world is running.");
 
     /// <summary>Light that reaches every surface, lit or not.</summary>
     public static Color ambientLight
     {
-        get => S.ambientLight;
-        set => S.ambientLight = value;
+        get => system.ambientLight;
+        set => system.ambientLight = value;
     }
 
     /// <summary>The light the scene is shaded with, or null.</summary>

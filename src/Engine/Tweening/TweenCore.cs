@@ -83,9 +83,9 @@ internal abstract class TweenCore
     internal bool isBackwards { get => Get(State.Backwards); set => Put(State.Backwards, value); }
     internal bool isComplete { get => Get(State.Complete); set => Put(State.Complete, value); }
     internal bool killed { get => Get(State.Killed); set => Put(State.Killed, value); }
-    bool _started { get => Get(State.Started); set => Put(State.Started, value); }
-    bool _playPending { get => Get(State.PlayPending); set => Put(State.PlayPending, value); }
-    bool _hasCallbacks { get => Get(State.HasCallbacks); set => Put(State.HasCallbacks, value); }
+    bool started { get => Get(State.Started); set => Put(State.Started, value); }
+    bool playPending { get => Get(State.PlayPending); set => Put(State.PlayPending, value); }
+    bool hasCallbacks { get => Get(State.HasCallbacks); set => Put(State.HasCallbacks, value); }
 
     TweenCallbacks? _callbacks;
 
@@ -94,7 +94,7 @@ internal abstract class TweenCore
     {
         get
         {
-            _hasCallbacks = true;
+            hasCallbacks = true;
             return _callbacks ??= new TweenCallbacks();
         }
     }
@@ -113,7 +113,7 @@ internal abstract class TweenCore
     }
 
     /// <summary>The callbacks when any were set; null keeps the plain per-frame path short.</summary>
-    internal TweenCallbacks? setCallbacks => _hasCallbacks ? _callbacks : null;
+    internal TweenCallbacks? setCallbacks => hasCallbacks ? _callbacks : null;
 
     internal bool infinite => loops < 0;
 
@@ -138,7 +138,7 @@ internal abstract class TweenCore
         createdFrame = frame;
         ease = defaultEase;
         isPlaying = true;
-        _playPending = true;
+        playPending = true;
     }
 
     /// <summary>Reads the start values, once, just before the first value is written.</summary>
@@ -297,14 +297,14 @@ internal abstract class TweenCore
         var cb = setCallbacks;
         if (mode == MoveMode.Update)
         {
-            if (!_started)
+            if (!started)
             {
-                _started = true;
+                started = true;
                 if (cb is not null && cb.start.isSet) { cb.start.Invoke(); if (root.stamp != rootStamp) return; }
             }
-            if (_playPending)
+            if (playPending)
             {
-                _playPending = false;
+                playPending = false;
                 if (cb is not null && cb.play.isSet) { cb.play.Invoke(); if (root.stamp != rootStamp) return; }
             }
         }
@@ -385,7 +385,7 @@ internal abstract class TweenCore
         if (isPlaying) return;
         if (!isBackwards && isComplete) return;
         isPlaying = true;
-        _playPending = true;
+        playPending = true;
     }
 
     internal void Pause() => isPlaying = false;
@@ -435,7 +435,7 @@ internal abstract class TweenCore
         isPlaying = andPlay && !complete;
         MoveTo(k, p, complete, MoveMode.Jump, this, s);
         if (stamp != s) return;
-        if (isPlaying && !wasPlaying) _playPending = true;
+        if (isPlaying && !wasPlaying) playPending = true;
         if (complete && autoKill) Kill();
     }
 
@@ -466,7 +466,7 @@ internal abstract class TweenCore
         if (stamp != s) return;
         isBackwards = false;
         isPlaying = true;
-        _playPending = true;
+        playPending = true;
     }
 
     /// <summary>Back to the start values without callbacks; returns the stamp the caller goes on with.</summary>
@@ -483,7 +483,7 @@ internal abstract class TweenCore
             delayComplete = true;
             elapsedDelay = delay;
         }
-        _started = false;
+        started = false;
         if (startupDone) MoveTo(0, 0f, false, MoveMode.Silent, this, s);
         else
         {
@@ -549,9 +549,9 @@ internal abstract class TweenCore
         isComplete = false;
         killed = false;
         startupDone = false;
-        _started = false;
-        _playPending = false;
+        started = false;
+        playPending = false;
         _callbacks?.Clear();
-        _hasCallbacks = false;
+        hasCallbacks = false;
     }
 }

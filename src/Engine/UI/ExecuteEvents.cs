@@ -21,14 +21,14 @@ public static class ExecuteEvents
 
     // Handlers are gathered before any runs, so a handler that adds or removes components cannot upset the
     // walk; lists are pooled because a handler may itself trigger a delivery.
-    [ThreadStatic] static Stack<List<Component>>? t_pool;
+    [ThreadStatic] static Stack<List<Component>>? s_pool;
 
     /// <summary>Calls every valid handler of T on <paramref name="target"/>; true when there was one.</summary>
     public static bool Execute<T>(GameObject? target, PointerEventData eventData, Action<T, PointerEventData> functor) where T : class
     {
         bool groupChecked = !Finishes(functor);
         if (target is null || !CanReceive(target, groupChecked)) return false;
-        var pool = t_pool ??= new Stack<List<Component>>();
+        var pool = s_pool ??= new Stack<List<Component>>();
         var handlers = pool.Count > 0 ? pool.Pop() : new List<Component>(4);
         try
         {

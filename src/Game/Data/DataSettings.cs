@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Nuvaro;
 
 namespace Game;
@@ -16,6 +17,7 @@ public class DataSettings : NDataBlock<DataSettings>
     public static NValue<float> musicVolume => instance._musicVolume!;
     public static NValue<bool> vibration => instance._vibration!;
     /// <summary>Debug switch that suppresses the floating kill-reward labels.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The system's own name, kept as designed.")]
     public static NValue<bool> UIHidden => instance._uiHidden!;
 
     public override void Init()

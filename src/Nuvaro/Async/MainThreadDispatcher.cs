@@ -1,8 +1,11 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Nuvaro;
 
 /// <summary>Hands actions from any thread to the main thread, one per frame, oldest first.</summary>
 public static class MainThreadDispatcher
 {
+    [SuppressMessage("Style", "IDE1006", Justification = "The system's own name, kept as designed.")]
     static IMainThreadDispatcher? s_MainThreadDispatcher;
 
     // The dispatcher hangs on one world's relay; a new world makes its own on first use.

@@ -1,10 +1,12 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Nuvaro;
 
 /// <summary>The queue shared by every dispatcher: any number of producers, the main thread consumes.</summary>
 internal abstract class MainThreadDispatcherBase : IMainThreadDispatcher
 {
+    [SuppressMessage("Style", "IDE1006", Justification = "The system's own name, kept as designed.")]
     protected static readonly ConcurrentQueue<Action> s_ExecutionQueue = new();
 
     // Actions of an ended world never reach the next one.

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine.Assets;
 
 namespace Nuvaro;
@@ -10,6 +11,7 @@ namespace Nuvaro;
 /// </summary>
 public static class NDataHelper
 {
+    [SuppressMessage("Style", "IDE1006", Justification = "The system's own name, kept as designed.")]
     public static readonly string s_deviceFolderName = "Nuvaro";
 
     // Files that existed but could not be read when loaded: the block in memory is not what they hold,

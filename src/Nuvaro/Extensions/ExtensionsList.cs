@@ -81,12 +81,15 @@ public static class ExtensionsList
     public static void Shuffle<T>(this List<T> list)
     {
         ArgumentNullException.ThrowIfNull(list);
+        // Its own generator, seeded by the platform, so a shuffle leaves the engine's seeded stream where it was.
+#pragma warning disable RS0030
         var random = new System.Random();
         for (int n = list.Count; n > 1; n--)
         {
             int k = random.Next(n);
             (list[k], list[n - 1]) = (list[n - 1], list[k]);
         }
+#pragma warning restore RS0030
     }
 
     /// <summary>Exchanges two elements; an index outside the list fails before anything is written.</summary>
@@ -103,13 +106,13 @@ public static class ExtensionsList
     {
         ArgumentNullException.ThrowIfNull(list);
         var result = new List<T>(list.Count);
-        for (int i = 0; i < list.Count; i++) result.Add(CloneOf<T>.s_clone(list[i]));
+        for (int i = 0; i < list.Count; i++) result.Add(CloneOf<T>.clone(list[i]));
         return result;
     }
 
     // One clone step per element type, made once and reused by every call.
     static class CloneOf<T> where T : ICloneable
     {
-        public static readonly Func<T, T> s_clone = item => (T)item.Clone();
+        public static readonly Func<T, T> clone = item => (T)item.Clone();
     }
 }

@@ -108,7 +108,7 @@ public static class ExtensionsTransform
     public static void Sort<TKey>(this Transform t, Func<Transform, TKey> sortFunction)
     {
         ArgumentNullException.ThrowIfNull(sortFunction);
-        var comparer = typeof(TKey) == typeof(string) ? (IComparer<TKey>)(object)TextOrder.s_instance : Comparer<TKey>.Default;
+        var comparer = typeof(TKey) == typeof(string) ? (IComparer<TKey>)(object)TextOrder.shared : Comparer<TKey>.Default;
         // OrderBy is a stable sort, which the equal-key rule needs.
         var sorted = t.GetChildren().OrderBy(sortFunction, comparer).ToList();
         for (int i = 0; i < sorted.Count; i++) sorted[i].SetSiblingIndex(i);

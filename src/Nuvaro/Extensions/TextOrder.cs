@@ -7,7 +7,7 @@ namespace Nuvaro;
 /// </summary>
 internal sealed class TextOrder : IComparer<string>
 {
-    public static readonly TextOrder s_instance = new();
+    public static readonly TextOrder shared = new();
 
     public int Compare(string? x, string? y)
     {

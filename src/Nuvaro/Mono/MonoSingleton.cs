@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Nuvaro;
 
 /// <summary>
@@ -48,6 +50,7 @@ public abstract class MonoSingleton<T> : MonoCached where T : MonoSingleton<T>
     }
 
     /// <summary>Whether the registered instance is moved into the persistent scene.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The system's own name, kept as designed.")]
     protected virtual bool _dontDestroyOnLoad => true;
 
     protected sealed override void Awake() => OnCreate();

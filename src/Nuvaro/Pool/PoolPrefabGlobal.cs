@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine.SceneManagement;
 
 namespace Nuvaro;
@@ -8,6 +9,7 @@ namespace Nuvaro;
 /// </summary>
 public static class PoolPrefabGlobal
 {
+    [SuppressMessage("Style", "IDE1006", Justification = "The system's own name, kept as designed.")]
     static readonly Dictionary<GameObject, PoolPrefab> _poolLookup = new(ReferenceEqualityComparer.Instance);
     // Registry order, for the scene-change sweep.
     static readonly List<PoolPrefab> s_pools = new();

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine.UI;
 
 namespace Nuvaro;
@@ -7,7 +8,9 @@ namespace Nuvaro;
 /// </summary>
 public static class PopupManager
 {
+    [SuppressMessage("Style", "IDE1006", Justification = "The system's own name, kept as designed.")]
     static readonly List<Popup> _mainStack = new();
+    [SuppressMessage("Style", "IDE1006", Justification = "The system's own name, kept as designed.")]
     static Transform? _root;
 
     // Popups and their root belong to one engine world.

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine.SceneManagement;
 
 namespace Nuvaro;
@@ -8,6 +9,7 @@ namespace Nuvaro;
 /// </summary>
 public static class SceneLoaderHelper
 {
+    [SuppressMessage("Style", "IDE1006", Justification = "The system's own name, kept as designed.")]
     static SceneLoader? _instance;
 
     static SceneLoaderHelper() => RuntimeStatics.RegisterReset(static () => _instance = null);

@@ -40,24 +40,24 @@ public sealed class HouseAdScreen : Behaviour
 
     void Build(Transform root)
     {
-        HouseCanvas.Panel(HouseCanvas.Stretch("Backdrop", root), HouseCanvas.Backdrop);
-        var card = HouseCanvas.Rect("Card", root, s_centre, new Vector2(0, 40), new Vector2(900, 1300));
-        HouseCanvas.Panel(card, HouseCanvas.Card);
+        HouseCanvas.Panel(HouseCanvas.Stretch("backdrop", root), HouseCanvas.backdrop);
+        var card = HouseCanvas.Rect("card", root, s_centre, new Vector2(0, 40), new Vector2(900, 1300));
+        HouseCanvas.Panel(card, HouseCanvas.card);
         var top = new Vector2(0.5f, 1f);
-        HouseCanvas.Label("Badge", card, top, new Vector2(-360, -40), new Vector2(120, 60), "AD", 36, HouseCanvas.Accent);
+        HouseCanvas.Label("Badge", card, top, new Vector2(-360, -40), new Vector2(120, 60), "AD", 36, HouseCanvas.accent);
         HouseCanvas.Label("Title", card, top, new Vector2(0, -200), new Vector2(840, 140), "TRAP DEFENSE", 96, Color.white);
         HouseCanvas.Label("Body", card, s_centre, new Vector2(0, 120), new Vector2(800, 400), Pitch(_format), 52, new Color(0.85f, 0.9f, 1f));
-        _status = HouseCanvas.Label("Status", card, s_centre, new Vector2(0, -220), new Vector2(800, 100), "", 48, HouseCanvas.Accent);
+        _status = HouseCanvas.Label("Status", card, s_centre, new Vector2(0, -220), new Vector2(800, 100), "", 48, HouseCanvas.accent);
         if (_format == AdFormat.Rewarded)
         {
             var track = HouseCanvas.Rect("Progress", card, s_centre, new Vector2(0, -330), new Vector2(760, 40));
-            HouseCanvas.Panel(track, HouseCanvas.Muted);
-            _progress = HouseCanvas.Panel(HouseCanvas.Stretch("Fill", track), HouseCanvas.Accent);
+            HouseCanvas.Panel(track, HouseCanvas.muted);
+            _progress = HouseCanvas.Panel(HouseCanvas.Stretch("Fill", track), HouseCanvas.accent);
             _progress.type = Image.Type.Filled;
             _progress.fillMethod = Image.FillMethod.Horizontal;
             _progress.fillAmount = 0f;
         }
-        closeButton = HouseCanvas.Button("Close", card, new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(520, 130), "", HouseCanvas.Muted);
+        closeButton = HouseCanvas.Button("Close", card, new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(520, 130), "", HouseCanvas.muted);
         closeButton.onClick.AddListener(Close);
     }
 
@@ -101,7 +101,7 @@ public sealed class HouseAdScreen : Behaviour
             closeButton.interactable = second == 0;
             label.text = second == 0 ? "Close" : $"Close in {seconds}";
         }
-        closeButton.targetGraphic!.color = second == 0 || _format == AdFormat.Rewarded ? HouseCanvas.Accent : HouseCanvas.Muted;
+        closeButton.targetGraphic!.color = second == 0 || _format == AdFormat.Rewarded ? HouseCanvas.accent : HouseCanvas.muted;
     }
 
     /// <summary>Closes the ad; an interstitial or app-open ad refuses until its delay has passed.</summary>

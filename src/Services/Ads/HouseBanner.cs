@@ -17,7 +17,7 @@ internal sealed class HouseBanner : IBannerView
         _size = size;
         _canvas = HouseCanvas.Create("HouseAd.Banner", 900);
         _strip = HouseCanvas.Rect("Strip", _canvas.transform, Vector2.Zero, Vector2.Zero, Vector2.Zero);
-        HouseCanvas.Panel(_strip, HouseCanvas.Card);
+        HouseCanvas.Panel(_strip, HouseCanvas.card);
         var text = HouseCanvas.Label("Text", _strip, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, "AD  ·  TRAP DEFENSE  ·  Upgrade your traps!", 40, Color.white);
         var label = (RectTransform)text.transform;
         label.anchorMin = Vector2.Zero;

@@ -5,10 +5,10 @@ namespace Services.Ads;
 /// <summary>The house network's screen parts, built with the engine's UI in the 1080 x 1920 reference.</summary>
 internal static class HouseCanvas
 {
-    public static readonly Color Backdrop = new(0.04f, 0.05f, 0.09f, 0.92f);
-    public static readonly Color Card = new(0.13f, 0.2f, 0.36f);
-    public static readonly Color Accent = new(1f, 0.72f, 0.16f);
-    public static readonly Color Muted = new(0.3f, 0.34f, 0.42f);
+    public static readonly Color backdrop = new(0.04f, 0.05f, 0.09f, 0.92f);
+    public static readonly Color card = new(0.13f, 0.2f, 0.36f);
+    public static readonly Color accent = new(1f, 0.72f, 0.16f);
+    public static readonly Color muted = new(0.3f, 0.34f, 0.42f);
 
     /// <summary>A canvas above the game that lives across scene loads.</summary>
     public static Canvas Create(string name, int sortingOrder)

@@ -58,7 +58,7 @@ public sealed class DesktopRemoteConfig : IRemoteConfig
         }
     }
 
-    public IEnumerable<string> Keys
+    public IEnumerable<string> keys
     {
         get
         {

@@ -30,18 +30,18 @@ public sealed class ConfigSettings
 /// <summary>One remote value, held as text and converted on reading.</summary>
 public readonly struct ConfigValue
 {
-    public ConfigValue(string? text) => StringValue = text;
+    public ConfigValue(string? text) => stringValue = text;
 
-    public string? StringValue { get; }
+    public string? stringValue { get; }
 
     /// <summary>Raises <see cref="FormatException"/> when the text is not an integer.</summary>
-    public long LongValue => long.Parse(Require(), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture);
+    public long longValue => long.Parse(Require(), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture);
 
-    public double DoubleValue => double.Parse(Require(), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture);
+    public double doubleValue => double.Parse(Require(), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture);
 
-    public bool BooleanValue => bool.Parse(Require());
+    public bool booleanValue => bool.Parse(Require());
 
-    string Require() => StringValue ?? throw new FormatException("The remote value is missing.");
+    string Require() => stringValue ?? throw new FormatException("The remote value is missing.");
 }
 
 public interface IRemoteConfig
@@ -51,6 +51,6 @@ public interface IRemoteConfig
     Task SetDefaultsAsync(IDictionary<string, object> defaults);
     /// <summary>True when fresh values were fetched and made active.</summary>
     Task<bool> FetchAndActivateAsync();
-    IEnumerable<string> Keys { get; }
+    IEnumerable<string> keys { get; }
     ConfigValue GetValue(string key);
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using ConditionalAttribute = System.Diagnostics.ConditionalAttribute;
 using Engine.Tweening;
 using Nuvaro;
@@ -12,9 +13,13 @@ namespace Tavrin;
 /// </summary>
 public sealed class AdsAdmob : IAdsManager
 {
+    [SuppressMessage("Style", "IDE1006", Justification = "The system's own name, kept as designed.")]
     public static readonly float s_adsCloseCallbackDelay = 0.2f;
+    [SuppressMessage("Style", "IDE1006", Justification = "The system's own name, kept as designed.")]
     public static readonly float s_reloadInterval = 5.0f;
+    [SuppressMessage("Style", "IDE1006", Justification = "The system's own name, kept as designed.")]
     public static readonly int s_reloadMaxAttemp = 3;
+    [SuppressMessage("Style", "IDE1006", Justification = "The system's own name, kept as designed.")]
     public static readonly AdPosition s_bannerPosition = AdPosition.Bottom;
     /// <summary>The hop back to the main thread before initialising and before each retry.</summary>
     internal static readonly float s_loadHop = 0.1f;

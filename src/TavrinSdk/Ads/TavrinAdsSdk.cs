@@ -25,10 +25,10 @@ public static class TavrinAdsSdk
     internal static IAdsManager? adsManager { get => s_adsManager; set => s_adsManager = value; }
     internal static float lastTimeShowInter { get => s_lastTimeShowInter; set => s_lastTimeShowInter = value; }
 
-    static RemoteConfig Remote => RemoteConfig.CONFIG;
-    static bool FreeAds => TavrinConfig.CONFIG.freeAds;
-    static float SinceFirstOpen => AppUtils.CurrentTimeSeconds - TavrinSdk.timeFirstOpen;
-    static float SinceLastFullScreen => Time.realtimeSinceStartup - s_lastTimeShowInter;
+    static RemoteConfig remote => RemoteConfig.CONFIG;
+    static bool freeAds => TavrinConfig.CONFIG.freeAds;
+    static float sinceFirstOpen => AppUtils.CurrentTimeSeconds - TavrinSdk.timeFirstOpen;
+    static float sinceLastFullScreen => Time.realtimeSinceStartup - s_lastTimeShowInter;
     static void Stamp() => s_lastTimeShowInter = Time.realtimeSinceStartup;
 
     public static void InitAds()
@@ -41,9 +41,9 @@ public static class TavrinAdsSdk
 
     public static bool IsInterstitialOKToShow()
     {
-        if (Remote.GetTimeStartToShowInterstitial() > SinceFirstOpen) return false;
-        float since = SinceLastFullScreen;
-        if (since >= Remote.GetTimeBetweenShowInterstitial()) return true;
+        if (remote.GetTimeStartToShowInterstitial() > sinceFirstOpen) return false;
+        float since = sinceLastFullScreen;
+        if (since >= remote.GetTimeBetweenShowInterstitial()) return true;
         Debug.Log("Interstitial not show: Time diff to last interstitial show time is not enough " + Seconds(since) + "s");
         return false;
     }
@@ -55,12 +55,12 @@ public static class TavrinAdsSdk
 
     public static bool ShowInterstitial(Action? onClosed, string placement, params object?[]? parameters)
     {
-        if (FreeAds)
+        if (freeAds)
         {
             onClosed?.Invoke();
             return true;
         }
-        if (!IsInterstitialOKToShow() || s_adsManager is not { } ads || !ads.IsInterstitialReady() || Remote.IsBlockAds(placement))
+        if (!IsInterstitialOKToShow() || s_adsManager is not { } ads || !ads.IsInterstitialReady() || remote.IsBlockAds(placement))
         {
             onClosed?.Invoke();
             return false;
@@ -78,7 +78,7 @@ public static class TavrinAdsSdk
 
     public static void ShowRewarded(Action<bool>? onReward, string placement, params object?[]? parameters)
     {
-        if (FreeAds)
+        if (freeAds)
         {
             onReward?.Invoke(true);
             return;
@@ -100,7 +100,7 @@ public static class TavrinAdsSdk
 
     public static bool CheckNeedShowInterstitial()
     {
-        if (FreeAds || !IsInterstitialOKToShow()) return false;
+        if (freeAds || !IsInterstitialOKToShow()) return false;
         return s_adsManager?.IsInterstitialReady() ?? false;
     }
 
@@ -110,14 +110,14 @@ public static class TavrinAdsSdk
     /// </summary>
     public static void ShowAppOpen(Action? actionComplete)
     {
-        if (SinceFirstOpen < Remote.GetTimeStartToShowAppOpen())
+        if (sinceFirstOpen < remote.GetTimeStartToShowAppOpen())
         {
             actionComplete?.Invoke();
             return;
         }
-        if (s_lastTimeShowInter > AppOpenCooldownStamp && SinceLastFullScreen < AppOpenCooldown)
+        if (s_lastTimeShowInter > AppOpenCooldownStamp && sinceLastFullScreen < AppOpenCooldown)
         {
-            Debug.Log("AppOpen not show: Time diff to last interstitial show time is not enough " + Seconds(SinceLastFullScreen) + "s");
+            Debug.Log("AppOpen not show: Time diff to last interstitial show time is not enough " + Seconds(sinceLastFullScreen) + "s");
             actionComplete?.Invoke();
             return;
         }
@@ -139,11 +139,11 @@ public static class TavrinAdsSdk
         returned = true;
     }
 
-    public static bool IsBannerOKToShow() => SinceFirstOpen >= Remote.GetTimeStartToShowBanner();
+    public static bool IsBannerOKToShow() => sinceFirstOpen >= remote.GetTimeStartToShowBanner();
 
     public static void ShowBanner(AdsViewPosition position)
     {
-        if (FreeAds || !IsBannerOKToShow()) return;
+        if (freeAds || !IsBannerOKToShow()) return;
         s_adsManager?.ShowBanner(position);
     }
 
@@ -153,11 +153,11 @@ public static class TavrinAdsSdk
 
     public static Vector2 GetBannerSize() => s_adsManager?.GetBannerSize() ?? Vector2.Zero;
 
-    public static bool IsMRECOKToShow() => SinceFirstOpen >= Remote.GetTimeStartToShowMREC();
+    public static bool IsMRECOKToShow() => sinceFirstOpen >= remote.GetTimeStartToShowMREC();
 
     public static bool ShowMREC(string placement, AdsViewPosition position)
     {
-        if (FreeAds || Remote.IsBlockAds(placement) || !IsMRECOKToShow()) return false;
+        if (freeAds || remote.IsBlockAds(placement) || !IsMRECOKToShow()) return false;
         s_adsManager?.ShowMREC(position);
         return true;
     }

@@ -1,8 +1,10 @@
+using System.Diagnostics.CodeAnalysis;
 namespace Tavrin;
 
 /// <summary>Asks for an app-open ad whenever the app comes back from the background.</summary>
 public sealed class TavrinAppOpenManager : Behaviour
 {
+    [SuppressMessage("Style", "IDE1006", Justification = "The system's own name, kept as designed.")]
     public static TavrinAppOpenManager? INSTANCE;
     public static bool needShowAppOpenFirst = true;
 

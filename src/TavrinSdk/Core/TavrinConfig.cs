@@ -1,8 +1,10 @@
+using System.Diagnostics.CodeAnalysis;
 namespace Tavrin;
 
 /// <summary>The SDK's settings asset, at "TavrinSdk/Tavrin.TavrinConfig" in the packaged resources.</summary>
 public sealed class TavrinConfig : ScriptableObject
 {
+    [SuppressMessage("Style", "IDE1006", Justification = "The system's own name, kept as designed.")]
     public static readonly string s_rootFolderName = "TavrinSdk";
     static readonly string s_defaultPath = s_rootFolderName + "/" + typeof(TavrinConfig).FullName;
 
@@ -75,6 +77,7 @@ public sealed class TavrinConfig : ScriptableObject
     /// The settings asset, loaded on first use. Without one in the resources the defaults stand in (one console
     /// line says so) and the next access looks for the asset again.
     /// </summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The system's own name, kept as designed.")]
     public static TavrinConfig CONFIG
     {
         get

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Nuvaro;
 using Services.Analytics;
@@ -25,23 +26,28 @@ public static class FirebaseManager
         s_chain = Task.CompletedTask;
     });
 
-    static IAnalyticsClient Client => TavrinServices.analytics;
+    static IAnalyticsClient client => TavrinServices.analytics;
 
     public static void Init() => _InitFirebase();
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The system's own name, kept as designed.")]
     public static void _InitFirebase()
     {
         Debug.Log("FirebaseManager Init");
         MainThreadDispatcher.LazyInit();
         try
         {
-            s_chain = Client.CheckAndFixDependenciesAsync().ContinueWith(t => OnDependencies(t.Result), TaskScheduler.Default);
+            s_chain = AfterDependencies(client.CheckAndFixDependenciesAsync());
         }
         catch (Exception e)
         {
             Debug.LogException(e);
         }
     }
+
+    // The rest of the chain continues on a worker thread, as the check itself does.
+    static async Task AfterDependencies(Task<DependencyStatus> check)
+        => OnDependencies(await check.ConfigureAwait(false));
 
     static void OnDependencies(DependencyStatus status)
     {
@@ -58,7 +64,7 @@ public static class FirebaseManager
         InitRemoteConfig();
     }
 
-    public static void EventLogin() => Client.LogEvent(IAnalyticsClient.EventLogin);
+    public static void EventLogin() => client.LogEvent(IAnalyticsClient.EventLogin);
 
     public static void InitRemoteConfig()
     {
@@ -69,7 +75,7 @@ public static class FirebaseManager
     public static void FetchDataAsync()
     {
         Debug.Log("Firebase Fetching Data...");
-        var remote = Client.remoteConfig;
+        var remote = client.remoteConfig;
         var settings = remote.configSettings;
         settings.minimumFetchIntervalInMilliseconds = 1000;
         settings.fetchTimeoutInMilliseconds = 10000;
@@ -83,9 +89,9 @@ public static class FirebaseManager
     public static void LoadRemoteConfig()
     {
         Debug.Log("LoadRemoteConfig");
-        var remote = Client.remoteConfig;
+        var remote = client.remoteConfig;
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (var key in remote.Keys) values[key] = remote.GetValue(key).StringValue ?? "";
+        foreach (var key in remote.keys) values[key] = remote.GetValue(key).stringValue ?? "";
         RemoteConfig record;
         try { record = RemoteConfig.FromValues(values); }
         catch (FormatException e)
@@ -102,14 +108,14 @@ public static class FirebaseManager
     /// <summary>Sends an analytics event with "success" = 1, once analytics is ready.</summary>
     public static void Log(string key)
     {
-        if (firebaseInitialized) Client.LogEvent(key, new Parameter("success", 1L));
+        if (firebaseInitialized) client.LogEvent(key, new Parameter("success", 1L));
     }
 
     public static string GetStringValueConfig(string key, string def)
     {
         try
         {
-            string? value = Client.remoteConfig.GetValue(key).StringValue;
+            string? value = client.remoteConfig.GetValue(key).stringValue;
             return string.IsNullOrEmpty(value) ? def : value;
         }
         catch (Exception e)
@@ -123,13 +129,13 @@ public static class FirebaseManager
         }
     }
 
-    public static int GetIntValueConfig(string key, int def) => Read(key, def, static v => (int)v.LongValue);
-    public static bool GetBoolValueConfig(string key, bool def) => Read(key, def, static v => v.BooleanValue);
-    public static float GetFloatValueConfig(string key, float def) => Read(key, def, static v => (float)v.DoubleValue);
+    public static int GetIntValueConfig(string key, int def) => Read(key, def, static v => (int)v.longValue);
+    public static bool GetBoolValueConfig(string key, bool def) => Read(key, def, static v => v.booleanValue);
+    public static float GetFloatValueConfig(string key, float def) => Read(key, def, static v => (float)v.doubleValue);
 
     static T Read<T>(string key, T def, Func<ConfigValue, T> convert)
     {
-        try { return convert(Client.remoteConfig.GetValue(key)); }
+        try { return convert(client.remoteConfig.GetValue(key)); }
         catch (Exception) { return def; }
     }
 }

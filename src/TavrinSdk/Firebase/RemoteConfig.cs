@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -10,6 +11,7 @@ public sealed class RemoteConfig
     internal const float DefaultInterstitialTime = 60f;
     static readonly JsonSerializerOptions s_json = new() { IncludeFields = true };
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The system's own name, kept as designed.")]
     public static RemoteConfig CONFIG = new();
 
     static RemoteConfig() => RuntimeStatics.RegisterReset(static () => CONFIG = new RemoteConfig());

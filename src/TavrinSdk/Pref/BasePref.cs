@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Security.Cryptography;
 using System.Text.Json;
@@ -14,6 +15,7 @@ public abstract class BasePref<T> where T : BasePref<T>, new()
 
     static string? s_prefName;
     static bool s_prefNameKnown;
+    [SuppressMessage("Style", "IDE1006", Justification = "The system's own name, kept as designed.")]
     static T? mInstance;
 
     // The key depends on the installation's cipher key, so every world works it out again.
@@ -37,6 +39,7 @@ public abstract class BasePref<T> where T : BasePref<T>, new()
         }
     }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The system's own name, kept as designed.")]
     public static T Instance => mInstance ?? Load();
 
     /// <summary>Runs on a record made because nothing was stored.</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Security.Cryptography;
 using System.Text;
 
@@ -18,6 +19,7 @@ public static class EncryptUtils
     /// The cipher key: the settings asset's key when it has one, else this installation's own key, made once and
     /// kept in the data folder.
     /// </summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The system's own name, kept as designed.")]
     public static string Key
     {
         get => s_key ??= ResolveKey();

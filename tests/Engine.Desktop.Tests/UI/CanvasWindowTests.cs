@@ -9,7 +9,7 @@ namespace Engine.Desktop.Tests.UI;
 /// <summary>Pixel checks of the canvas pass in a real window (a virtual screen in CI).</summary>
 public class CanvasWindowTests
 {
-    static readonly Color32 Black = new(0, 0, 0, 255), Red = new(255, 0, 0, 255), Green = new(0, 255, 0, 255);
+    static readonly Color32 s_black = new(0, 0, 0, 255), s_red = new(255, 0, 0, 255), s_green = new(0, 255, 0, 255);
 
     static Sprite Solid(int size, Color32 colour)
     {
@@ -38,13 +38,13 @@ public class CanvasWindowTests
         w.Render("sliced");
 
         // The frame stays 16 units (8 px) thick however far the image stretches.
-        Near(Red, w.At(240 + 6, 960), where: "left border");
-        Near(Red, w.At(840 - 6, 960), where: "right border");
-        Near(Red, w.At(540, 1110 - 6), where: "top border");
-        Near(Red, w.At(240 + 6, 1110 - 6), where: "top-left corner");
-        Near(Green, w.At(240 + 26, 960), where: "just inside the frame");
-        Near(Green, w.At(540, 960), where: "middle");
-        Near(Black, w.At(240 - 10, 960), where: "outside");
+        Near(s_red, w.At(240 + 6, 960), where: "left border");
+        Near(s_red, w.At(840 - 6, 960), where: "right border");
+        Near(s_red, w.At(540, 1110 - 6), where: "top border");
+        Near(s_red, w.At(240 + 6, 1110 - 6), where: "top-left corner");
+        Near(s_green, w.At(240 + 26, 960), where: "just inside the frame");
+        Near(s_green, w.At(540, 960), where: "middle");
+        Near(s_black, w.At(240 - 10, 960), where: "outside");
     }
 
     [WindowFact]
@@ -62,15 +62,15 @@ public class CanvasWindowTests
         var yellow = new Color32(255, 255, 0, 255);
         Near(yellow, w.At(150, 960), where: "start");
         Near(yellow, w.At(140 + 240 - 10, 960), where: "just before 30%");
-        Near(Black, w.At(140 + 240 + 10, 960), where: "just after 30%");
-        Near(Black, w.At(900, 960), where: "end");
+        Near(s_black, w.At(140 + 240 + 10, 960), where: "just after 30%");
+        Near(s_black, w.At(900, 960), where: "end");
     }
 
     [WindowFact]
     public void AGreyscaleMaterialGreysAColouredSprite()
     {
         using var w = new UIWindow();
-        var sprite = Solid(16, Red);
+        var sprite = Solid(16, s_red);
         var grey = w.Rect("Grey", new Vector2(300, 960), new Vector2(200, 200)).gameObject.AddComponent<Image>();
         grey.sprite = sprite;
         grey.material = new Material(ShaderKind.Greyscale);
@@ -80,11 +80,11 @@ public class CanvasWindowTests
         w.Render("greyscale");
 
         Near(new Color32(76, 76, 76, 255), w.At(300, 960), where: "greyscale");
-        Near(Red, w.At(780, 960), where: "default material");
+        Near(s_red, w.At(780, 960), where: "default material");
 
         grey.material = null!; // back to the default
         w.Render();
-        Near(Red, w.At(300, 960), where: "material removed");
+        Near(s_red, w.At(300, 960), where: "material removed");
     }
 
     [WindowFact]
@@ -116,8 +116,8 @@ public class CanvasWindowTests
         w.Render("mask");
 
         Near(new Color32(255, 255, 255, 255), w.At(540, 960), where: "inside the mask");
-        Near(Black, w.At(540 + 150, 960), where: "content outside the mask");
-        Near(Green, w.At(100, 100), where: "a later graphic is not clipped");
+        Near(s_black, w.At(540 + 150, 960), where: "content outside the mask");
+        Near(s_green, w.At(100, 100), where: "a later graphic is not clipped");
     }
 
     [WindowFact]
@@ -132,13 +132,13 @@ public class CanvasWindowTests
         w.Rect("Second", new Vector2(780, 960), new Vector2(200, 200)).gameObject.AddComponent<Image>().color = Color.green;
 
         w.Render("sort-order");
-        Near(Red, w.At(300, 960), where: "the higher canvas");
-        Near(Green, w.At(300, 960 + 150), where: "the lower canvas around it");
-        Near(Green, w.At(780, 960), where: "the later sibling");
+        Near(s_red, w.At(300, 960), where: "the higher canvas");
+        Near(s_green, w.At(300, 960 + 150), where: "the lower canvas around it");
+        Near(s_green, w.At(780, 960), where: "the later sibling");
 
         top.sortingOrder = -10;
         w.Render();
-        Near(Green, w.At(300, 960), where: "the canvas moved below");
+        Near(s_green, w.At(300, 960), where: "the canvas moved below");
     }
 
     /// <summary>Bounds, in window pixels, of the bright pixels within a box.</summary>

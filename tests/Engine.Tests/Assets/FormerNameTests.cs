@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine.Assets;
 using Xunit;
 
@@ -8,6 +9,7 @@ public class FormerNameTests
     [Serializable]
     public sealed class Renamed
     {
+    [SuppressMessage("Style", "IDE1006", Justification = "Data files name the field so.")]
         [SerializeField, FormerlySerializedAs("_oldFrames")] public List<int> _frames = new();
     }
 

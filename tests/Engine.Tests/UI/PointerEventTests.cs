@@ -6,12 +6,12 @@ namespace Engine.Tests.UI;
 
 public class PointerEventTests
 {
-    static readonly Vector2 Centre = new(540, 960);
-    static readonly Vector2 Small = new(200, 100);
+    static readonly Vector2 s_centre = new(540, 960);
+    static readonly Vector2 s_small = new(200, 100);
 
     static Button AddButton(Component parent, Vector2 centre, List<string> log)
     {
-        var rt = Rect("Button", parent, centre, Small);
+        var rt = Rect("Button", parent, centre, s_small);
         rt.gameObject.AddComponent<Image>();
         var button = rt.gameObject.AddComponent<Button>();
         button.onClick.AddListener(() => log.Add("clicked"));
@@ -23,11 +23,11 @@ public class PointerEventTests
     {
         using var world = World();
         var log = new List<string>();
-        var button = AddButton(Canvas(), Centre, log);
+        var button = AddButton(Canvas(), s_centre, log);
         button.onClick.AddListener(() => log.Add("second"));
 
-        world.host.Click(Centre);
-        world.host.Click(Centre + new Vector2(150, 0)); // beside it
+        world.host.Click(s_centre);
+        world.host.Click(s_centre + new Vector2(150, 0)); // beside it
 
         Assert.Equal(new[] { "clicked", "second" }, log);
     }
@@ -38,16 +38,16 @@ public class PointerEventTests
         using var world = World();
         var log = new List<string>();
         var canvas = Canvas();
-        AddButton(canvas, Centre, log);
+        AddButton(canvas, s_centre, log);
         var blocker = FullScreen("Blocker", canvas).gameObject.AddComponent<Image>();
         blocker.color = Color.clear; // invisible still blocks
 
-        world.host.Click(Centre);
+        world.host.Click(s_centre);
         Assert.Empty(log);
 
         // Without the hit test seeing it, the click goes through to the button underneath.
         blocker.raycastTarget = false;
-        world.host.Click(Centre);
+        world.host.Click(s_centre);
         Assert.Equal(new[] { "clicked" }, log);
     }
 
@@ -58,17 +58,17 @@ public class PointerEventTests
         var log = new List<string>();
         var low = Canvas("Low", sortingOrder: 0);
         var high = Canvas("High", sortingOrder: 5);
-        Target("OnHigh", high, Centre, Small, log);
-        Target("First", low, Centre, Small, log);
-        Target("Second", low, Centre, Small, log);
+        Target("OnHigh", high, s_centre, s_small, log);
+        Target("First", low, s_centre, s_small, log);
+        Target("Second", low, s_centre, s_small, log);
 
-        world.host.Click(Centre);
+        world.host.Click(s_centre);
         Assert.Contains("OnHigh.Click", log);
         Assert.DoesNotContain("First.Click", log);
 
         log.Clear();
         high.sortingOrder = -1;
-        world.host.Click(Centre);
+        world.host.Click(s_centre);
         Assert.Contains("Second.Click", log);
         Assert.DoesNotContain("First.Click", log);
         Assert.DoesNotContain("OnHigh.Click", log);
@@ -80,27 +80,27 @@ public class PointerEventTests
         using var world = World();
         var log = new List<string>();
         var canvas = Canvas();
-        var under = Target("Under", canvas, Centre, Small, log);
+        var under = Target("Under", canvas, s_centre, s_small, log);
         var panel = FullScreen("Panel", canvas);
         var group = panel.gameObject.AddComponent<CanvasGroup>();
-        var button = AddButton(panel, Centre, log);
-        var inside = Target("Inside", panel, Centre + new Vector2(300, 0), Small, log);
+        var button = AddButton(panel, s_centre, log);
+        var inside = Target("Inside", panel, s_centre + new Vector2(300, 0), s_small, log);
         group.interactable = false;
 
-        world.host.Click(Centre);
-        world.host.Click(Centre + new Vector2(300, 0));
+        world.host.Click(s_centre);
+        world.host.Click(s_centre + new Vector2(300, 0));
         Assert.Empty(log); // not the button, not a plain handler inside, not what lies under them
         Assert.False(button.IsInteractable());
 
         // Letting the pointer through the group reaches the handler underneath.
         group.blocksRaycasts = false;
-        world.host.Click(Centre);
+        world.host.Click(s_centre);
         Assert.Contains("Under.Click", log);
 
         group.interactable = true;
         group.blocksRaycasts = true;
         log.Clear();
-        world.host.Click(Centre);
+        world.host.Click(s_centre);
         Assert.Contains("clicked", log);
         Assert.DoesNotContain("Under.Click", log);
         Assert.NotNull(inside);
@@ -113,22 +113,22 @@ public class PointerEventTests
         using var world = World();
         var log = new List<string>();
         var canvas = Canvas();
-        var outer = Target("Outer", canvas, Centre, new Vector2(1000, 1000), log);
+        var outer = Target("Outer", canvas, s_centre, new Vector2(1000, 1000), log);
         var panel = FullScreen("Panel", outer);
         var group = panel.gameObject.AddComponent<CanvasGroup>();
         group.interactable = false;
         AddButton(panel, new Vector2(500, 500), log);
-        var plain = Rect("Plain", panel, new Vector2(200, 200), Small); // no handler of its own
+        var plain = Rect("Plain", panel, new Vector2(200, 200), s_small); // no handler of its own
         plain.gameObject.AddComponent<Image>();
 
-        world.host.Click(Centre);
+        world.host.Click(s_centre);
         world.host.Click(new Vector2(240, 660));
         Assert.DoesNotContain(log, e => e.StartsWith("Outer.") && e != "Outer.Enter" && e != "Outer.Exit");
         Assert.DoesNotContain("clicked", log);
 
         // Outside the group the outer handler still works.
         log.Clear();
-        world.host.Click(Centre + new Vector2(450, 0));
+        world.host.Click(s_centre + new Vector2(450, 0));
         Assert.Contains("Outer.Click", log);
     }
 
@@ -142,11 +142,11 @@ public class PointerEventTests
         var canvas = Canvas();
         var panel = FullScreen("Panel", canvas);
         var group = panel.gameObject.AddComponent<CanvasGroup>();
-        Target("T", panel, Centre, new Vector2(400, 400), log);
-        var end = dragged ? Centre + new Vector2(30, 0) : Centre;
+        Target("T", panel, s_centre, new Vector2(400, 400), log);
+        var end = dragged ? s_centre + new Vector2(30, 0) : s_centre;
 
-        world.host.Move(Centre, false);
-        world.host.Press(Centre);
+        world.host.Move(s_centre, false);
+        world.host.Press(s_centre);
         if (dragged) world.host.Move(end, true);
         group.interactable = false;
         world.host.Move(end + new Vector2(5, 0), true); // no drag through a switched-off group
@@ -165,11 +165,11 @@ public class PointerEventTests
         using var world = World();
         var log = new List<string>();
         var canvas = Canvas();
-        var parent = Target("Parent", canvas, Centre, new Vector2(600, 600), log);
-        var child = Target("Child", parent, new Vector2(300, 300), Small, log);
+        var parent = Target("Parent", canvas, s_centre, new Vector2(600, 600), log);
+        var child = Target("Child", parent, new Vector2(300, 300), s_small, log);
 
         child.enabled = false;
-        world.host.Click(Centre);
+        world.host.Click(s_centre);
         Assert.DoesNotContain(log, e => e.StartsWith("Child."));
         Assert.Contains("Parent.Down", log);
         Assert.Contains("Parent.Click", log);
@@ -190,12 +190,12 @@ public class PointerEventTests
     {
         using var world = World();
         var log = new List<string>();
-        Target("T", Canvas(), Centre, new Vector2(400, 400), log);
+        Target("T", Canvas(), s_centre, new Vector2(400, 400), log);
 
-        world.host.Move(Centre, false);
-        world.host.Press(Centre);
-        world.host.Move(Centre + new Vector2(30, 0), true);
-        world.host.Release(Centre + new Vector2(30, 0));
+        world.host.Move(s_centre, false);
+        world.host.Press(s_centre);
+        world.host.Move(s_centre + new Vector2(30, 0), true);
+        world.host.Release(s_centre + new Vector2(30, 0));
 
         Assert.Equal(new[] { "T.Enter", "T.Down", "T.BeginDrag", "T.Drag", "T.Up", "T.Click", "T.EndDrag" }, log);
     }
@@ -222,9 +222,9 @@ public class PointerEventTests
         go.AddComponent<Image>().color = Color.clear;
         var detector = go.AddComponent<TapDetector>();
 
-        world.host.Press(Centre);
-        world.host.Move(Centre + new Vector2(0, distance), true);
-        world.host.Release(Centre + new Vector2(0, distance));
+        world.host.Press(s_centre);
+        world.host.Move(s_centre + new Vector2(0, distance), true);
+        world.host.Release(s_centre + new Vector2(0, distance));
 
         Assert.Equal(taps, detector.taps);
         Assert.Equal(drags, detector.drags);
@@ -240,13 +240,13 @@ public class PointerEventTests
         scroller.AddComponent<Image>();
         var list = scroller.AddComponent<Recorder>();
         list.log = log;
-        var button = AddButton(scroller.transform as RectTransform ?? throw new InvalidOperationException(), Centre, log);
+        var button = AddButton(scroller.transform as RectTransform ?? throw new InvalidOperationException(), s_centre, log);
 
-        world.host.Press(Centre);
+        world.host.Press(s_centre);
         Assert.True(button.IsInteractable());
-        world.host.Move(Centre + new Vector2(0, 50), true);
-        world.host.Move(Centre, true); // back over the button before letting go
-        world.host.Release(Centre);
+        world.host.Move(s_centre + new Vector2(0, 50), true);
+        world.host.Move(s_centre, true); // back over the button before letting go
+        world.host.Release(s_centre);
 
         Assert.DoesNotContain("clicked", log);
         Assert.Equal(new[] { "Scroller.Enter", "Scroller.BeginDrag", "Scroller.Drag", "Scroller.Drag", "Scroller.EndDrag" }, log);
@@ -260,12 +260,12 @@ public class PointerEventTests
         var canvas = Canvas();
         var a = new Vector2(300, 960);
         var b = new Vector2(800, 960);
-        Target("A", canvas, a, Small, log);
-        Target("B", canvas, b, Small, log);
+        Target("A", canvas, a, s_small, log);
+        Target("B", canvas, b, s_small, log);
 
         world.host.Move(a, false);
         world.host.Press(a);
-        world.host.Move(Centre, true);   // off both
+        world.host.Move(s_centre, true);   // off both
         world.host.Move(a, true);        // back in while held
         world.host.Move(b, true);
         world.host.Release(b);
@@ -288,12 +288,12 @@ public class PointerEventTests
         using var world = World();
         var log = new List<string>();
         var canvas = Canvas();
-        var panel = Target("Panel", canvas, Centre, new Vector2(600, 600), log);
-        Target("Child", panel, new Vector2(300, 300), Small, log);
+        var panel = Target("Panel", canvas, s_centre, new Vector2(600, 600), log);
+        Target("Child", panel, new Vector2(300, 300), s_small, log);
 
-        world.host.Move(Centre + new Vector2(200, 0), false); // panel only
-        world.host.Move(Centre, false);                        // into the child
-        world.host.Move(Centre + new Vector2(200, 0), false); // back to the panel
+        world.host.Move(s_centre + new Vector2(200, 0), false); // panel only
+        world.host.Move(s_centre, false);                        // into the child
+        world.host.Move(s_centre + new Vector2(200, 0), false); // back to the panel
         world.host.Move(new Vector2(10, 10), false);           // off everything
 
         Assert.Equal(new[] { "Panel.Enter", "Child.Enter", "Child.Exit", "Panel.Exit" }, log);
@@ -305,13 +305,13 @@ public class PointerEventTests
         using var world = World();
         var log = new List<string>();
         var canvas = Canvas();
-        var window = Rect("Window", canvas, Centre, new Vector2(200, 200));
+        var window = Rect("Window", canvas, s_centre, new Vector2(200, 200));
         window.gameObject.AddComponent<RectMask2D>();
         Target("Content", window, new Vector2(100, 100), new Vector2(800, 800), log);
 
-        world.host.Click(Centre + new Vector2(300, 0)); // on the content, outside the window
+        world.host.Click(s_centre + new Vector2(300, 0)); // on the content, outside the window
         Assert.Empty(log);
-        world.host.Click(Centre + new Vector2(50, 0));
+        world.host.Click(s_centre + new Vector2(50, 0));
         Assert.Contains("Content.Click", log);
     }
 
@@ -321,14 +321,14 @@ public class PointerEventTests
         using var world = World();
         var log = new List<string>();
         var canvas = Canvas();
-        var rt = Rect("B", canvas, Centre, Small);
+        var rt = Rect("B", canvas, s_centre, s_small);
         rt.gameObject.AddComponent<Image>();
         var button = rt.gameObject.AddComponent<Button>();
         button.onClick.AddListener(() => throw new InvalidOperationException("boom"));
         var recorder = rt.gameObject.AddComponent<Recorder>();
         recorder.log = log;
 
-        world.host.Click(Centre);
+        world.host.Click(s_centre);
 
         Assert.Contains("B.Click", log);
         Assert.Equal(1, world.world.exceptionCount);
@@ -339,12 +339,12 @@ public class PointerEventTests
     {
         using var world = World();
         var log = new List<string>();
-        var target = Target("T", Canvas(), Centre, Small, log);
-        world.host.Press(Centre);
+        var target = Target("T", Canvas(), s_centre, s_small, log);
+        world.host.Press(s_centre);
         EngineObject.Destroy(target.gameObject);
         world.host.Step(0.02f);
-        world.host.Move(Centre + new Vector2(40, 0), true);
-        world.host.Release(Centre + new Vector2(40, 0));
+        world.host.Move(s_centre + new Vector2(40, 0), true);
+        world.host.Release(s_centre + new Vector2(40, 0));
         Assert.Equal(new[] { "T.Enter", "T.Down" }, log);
         Assert.Equal(0, world.world.exceptionCount);
     }

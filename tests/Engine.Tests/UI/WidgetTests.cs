@@ -6,11 +6,11 @@ namespace Engine.Tests.UI;
 
 public class WidgetTests
 {
-    static readonly Vector2 Centre = new(540, 960);
+    static readonly Vector2 s_centre = new(540, 960);
 
     static (Button button, Image image) MakeButton(Component parent)
     {
-        var rt = Rect("Button", parent, Centre, new Vector2(200, 100));
+        var rt = Rect("Button", parent, s_centre, new Vector2(200, 100));
         var image = rt.gameObject.AddComponent<Image>();
         return (rt.gameObject.AddComponent<Button>(), image);
     }
@@ -28,17 +28,17 @@ public class WidgetTests
         var colors = ColorBlock.defaultColorBlock;
         Near(colors.normalColor, image.tint);
 
-        world.host.Move(Centre, false);
+        world.host.Move(s_centre, false);
         world.host.RunFor(0.2f, 0.02f);
         Near(colors.highlightedColor, image.tint);
 
-        world.host.Press(Centre);
+        world.host.Press(s_centre);
         world.host.Step(0.05f); // half of the 0.1 s fade
         Near(Color.Lerp(colors.highlightedColor, colors.pressedColor, 0.5f), image.tint);
         world.host.RunFor(0.2f, 0.02f);
         Near(colors.pressedColor, image.tint);
 
-        world.host.Release(Centre);
+        world.host.Release(s_centre);
         group.interactable = false;
         world.host.RunFor(0.2f, 0.02f);
         Near(colors.disabledColor, image.tint);
@@ -53,7 +53,7 @@ public class WidgetTests
     public void AToggleFlipsOnClickAndShowsItsCheckMarkOnlyWhileOn()
     {
         using var world = World();
-        var rt = Rect("Toggle", Canvas(), Centre, new Vector2(100, 100));
+        var rt = Rect("Toggle", Canvas(), s_centre, new Vector2(100, 100));
         rt.gameObject.AddComponent<Image>();
         var toggle = rt.gameObject.AddComponent<Toggle>();
         var check = Rect("Check", rt, new Vector2(50, 50), new Vector2(50, 50)).gameObject.AddComponent<Image>();
@@ -62,16 +62,16 @@ public class WidgetTests
         var heard = new List<bool>();
         toggle.onValueChanged.AddListener(heard.Add);
 
-        world.host.Click(Centre);
+        world.host.Click(s_centre);
         world.host.RunFor(0.2f, 0.02f);
         Assert.False(toggle.isOn);
         Assert.Equal(0f, check.tint.a, 3);
 
-        world.host.Click(Centre);
+        world.host.Click(s_centre);
         toggle.SetIsOnWithoutNotify(false);
         Assert.Equal(new[] { false, true }, heard);
         toggle.interactable = false;
-        world.host.Click(Centre);
+        world.host.Click(s_centre);
         Assert.False(toggle.isOn);
     }
 
@@ -79,7 +79,7 @@ public class WidgetTests
     public void ASliderFollowsThePointerAlongItsTrack()
     {
         using var world = World();
-        var track = Rect("Track", Canvas(), Centre, new Vector2(400, 40));
+        var track = Rect("Track", Canvas(), s_centre, new Vector2(400, 40));
         track.gameObject.AddComponent<Image>();
         var slider = track.gameObject.AddComponent<Slider>();
         var fill = FullScreen("Fill", track);
@@ -89,12 +89,12 @@ public class WidgetTests
         var heard = new List<float>();
         slider.onValueChanged.AddListener(heard.Add);
 
-        world.host.Press(Centre + new Vector2(-200 + 120, 0)); // 30% along
+        world.host.Press(s_centre + new Vector2(-200 + 120, 0)); // 30% along
         Assert.Equal(3f, slider.value);
         Assert.Equal(0.3f, fill.anchorMax.X, 4);
 
-        world.host.Move(Centre + new Vector2(400, 0), true);  // past the end while dragging
-        world.host.Release(Centre + new Vector2(400, 0));
+        world.host.Move(s_centre + new Vector2(400, 0), true);  // past the end while dragging
+        world.host.Release(s_centre + new Vector2(400, 0));
         Assert.Equal(10f, slider.value);
         Assert.Equal(new[] { 3f, 10f }, heard);
     }

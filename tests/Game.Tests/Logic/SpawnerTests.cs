@@ -11,7 +11,7 @@ public class SpawnerTests : IDisposable
     readonly Transform _spawnPoint;
     readonly HashSet<Enemy> _seen = new();
 
-    static readonly Vector3 A = new(-1, 0, 0), B = new(1, 0, 0), C = new(0, 0, 1);
+    static readonly Vector3 s_a = new(-1, 0, 0), s_b = new(1, 0, 0), s_c = new(0, 0, 1);
 
     public SpawnerTests()
     {
@@ -23,8 +23,8 @@ public class SpawnerTests : IDisposable
         _spawnPoint.eulerAngles = new Vector3(0, 180, 0);
         _spawner = new GameObject("Spawner").AddComponent<EnemySpawner>();
         Fixture.Set(_spawner, "_spawnPoint", _spawnPoint);
-        Fixture.Set(_spawner, "_spawnOffsetDouble", new List<Vector3> { A, B });
-        Fixture.Set(_spawner, "_spawnOffsetTriple", new List<Vector3> { A, B, C });
+        Fixture.Set(_spawner, "_spawnOffsetDouble", new List<Vector3> { s_a, s_b });
+        Fixture.Set(_spawner, "_spawnOffsetTriple", new List<Vector3> { s_a, s_b, s_c });
     }
 
     public void Dispose() => _world.Dispose();
@@ -76,7 +76,7 @@ public class SpawnerTests : IDisposable
     public void ShortIntervalsSpreadSuccessiveEnemiesOverLanes(float interval, string lanes)
     {
         Interval(interval);
-        var names = new Dictionary<Vector3, string> { [Vector3.Zero] = "0", [A] = "A", [B] = "B", [C] = "C" };
+        var names = new Dictionary<Vector3, string> { [Vector3.Zero] = "0", [s_a] = "A", [s_b] = "B", [s_c] = "C" };
         var seen = new List<string>();
         for (int i = 0; i < 4; i++)
         {

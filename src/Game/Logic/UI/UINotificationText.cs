@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine.Tweening;
 using Engine.UI;
 using Nuvaro;
@@ -10,7 +11,9 @@ namespace Game;
 /// </summary>
 public sealed class UINotificationText : MonoCached
 {
+    [SuppressMessage("Style", "IDE1006", Justification = "The system's own name, kept as designed.")]
     static readonly List<UINotificationText?> _pool = new() { null };
+    [SuppressMessage("Style", "IDE1006", Justification = "The system's own name, kept as designed.")]
     static int _poolIndex;
 
     static UINotificationText() => RuntimeStatics.RegisterReset(static () =>

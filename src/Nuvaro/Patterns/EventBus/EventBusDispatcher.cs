@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Nuvaro;
 
 /// <summary>
@@ -6,6 +8,7 @@ namespace Nuvaro;
 /// </summary>
 internal static class EventBusDispatcher<T> where T : class, IEvent
 {
+    [SuppressMessage("Style", "IDE1006", Justification = "The system's own name, kept as designed.")]
     static readonly Dictionary<IEventBus, Action<T>> s_Actions = new(ReferenceEqualityComparer.Instance);
     static Action<T>? s_noOp;
 

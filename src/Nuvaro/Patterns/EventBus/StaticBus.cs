@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Nuvaro;
 
 /// <summary>
@@ -7,6 +9,7 @@ namespace Nuvaro;
 public static class StaticBus<T> where T : class, IEvent
 {
     // A no-op first entry keeps the list non-empty, so a post needs no test.
+    [SuppressMessage("Style", "IDE1006", Justification = "The system's own name, kept as designed.")]
     static Action<T> s_Action = NoOp;
 
     // The list belongs to one run of the game; a new engine world starts with the no-op alone.

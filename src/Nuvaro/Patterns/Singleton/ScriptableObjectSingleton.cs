@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Nuvaro;
 
 /// <summary>
@@ -17,6 +19,7 @@ public abstract class ScriptableObjectSingleton<T> : ScriptableObject where T : 
 
     static void ResetStatics() => s_instance = null;
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The system's own name, kept as designed.")]
     public static string s_rootFolderName => "ScriptableObjectSingletons";
 
     public static T? instance

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Nuvaro;
 
 /// <summary>
@@ -23,8 +25,11 @@ public class StateMachine<TLabel> where TLabel : notnull
         }
     }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The system's own name, kept as designed.")]
     readonly Dictionary<TLabel, State> stateDictionary = new();
+    [SuppressMessage("Style", "IDE1006", Justification = "The system's own name, kept as designed.")]
     State? currentState;
+    [SuppressMessage("Style", "IDE1006", Justification = "The system's own name, kept as designed.")]
     State? previousState;
 
     /// <summary>Raised at the end of every change.</summary>
@@ -67,6 +72,7 @@ public class StateMachine<TLabel> where TLabel : notnull
         OnStateChanged?.Invoke();
     }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The system's own name, kept as designed.")]
     public TLabel CurrentState
     {
         get => Current().label;
@@ -74,6 +80,7 @@ public class StateMachine<TLabel> where TLabel : notnull
     }
 
     /// <summary>The label before the latest change; after the first change, the current label.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The system's own name, kept as designed.")]
     public TLabel PreviousState => (previousState ?? Current()).label;
 
     public void Update() => currentState?.onUpdate?.Invoke();

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine.Tweening;
 
 namespace Nuvaro;
@@ -9,6 +10,7 @@ namespace Nuvaro;
 [Serializable]
 public class PopupAnimation
 {
+    [SuppressMessage("Style", "IDE1006", Justification = "Designer-set field: data files name it so.")]
     [SerializeField] protected string _displayName = "";
     /// <summary>The part's start and end as fractions of the popup's open duration.</summary>
     [SerializeField] Vector2 _durationRange = new(0f, 1f);

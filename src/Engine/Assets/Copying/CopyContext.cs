@@ -9,7 +9,7 @@ internal delegate void CopyFields(object source, object target, CopyContext cont
 /// </summary>
 internal sealed class CopyContext
 {
-    [ThreadStatic] static Stack<CopyContext>? t_pool;
+    [ThreadStatic] static Stack<CopyContext>? s_pool;
 
     readonly Dictionary<EngineObject, EngineObject> _map = new();
     internal readonly List<ISerializationCallbackReceiver> restored = new();
@@ -17,7 +17,7 @@ internal sealed class CopyContext
 
     public static CopyContext Rent()
     {
-        var pool = t_pool ??= new Stack<CopyContext>();
+        var pool = s_pool ??= new Stack<CopyContext>();
         return pool.Count > 0 ? pool.Pop() : new CopyContext();
     }
 
@@ -26,7 +26,7 @@ internal sealed class CopyContext
         context._map.Clear();
         context.restored.Clear();
         context.components.Clear();
-        (t_pool ??= new Stack<CopyContext>()).Push(context);
+        (s_pool ??= new Stack<CopyContext>()).Push(context);
     }
 
     public void Add(EngineObject original, EngineObject copy) => _map[original] = copy;
