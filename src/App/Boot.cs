@@ -5,7 +5,7 @@ namespace App;
 
 /// <summary>
 /// The first scene's one object: brings the audio manager and the saved game data to life, so that pause and
-/// quit write the save files while the game's own scenes are still to come.
+/// quit write the save files, then opens the game scene.
 /// </summary>
 public sealed class Boot : Behaviour
 {
@@ -18,4 +18,6 @@ public sealed class Boot : Behaviour
         _ = DataSettings.instance;
         _ = DataAds.instance;
     }
+
+    protected override void Start() => Engine.SceneManagement.SceneManager.LoadScene("Game");
 }

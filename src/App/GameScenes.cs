@@ -6,5 +6,6 @@ namespace App;
 public static class GameScenes
 {
     public static SceneList Create() => new SceneList()
-        .Add("Boot", _ => new GameObject("Boot").AddComponent<Boot>());
+        .Add("Boot", _ => new GameObject("Boot").AddComponent<Boot>())
+        .Add("Game", new DataSceneSource("Scenes/Game"));
 }

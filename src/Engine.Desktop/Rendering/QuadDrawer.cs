@@ -112,7 +112,7 @@ internal sealed unsafe class QuadDrawer : IDisposable
 
     public void Text(TextMesh r)
     {
-        string text = r.text;
+        var text = r.textSpan;
         if (text.Length == 0) return;
         var font = _textures.Font(r.font);
         if (font.Texture.Id == 0 || font.BaseSize == 0) return;
@@ -180,7 +180,7 @@ internal sealed unsafe class QuadDrawer : IDisposable
     }
 
     /// <summary>Width of the line starting at <paramref name="start"/>; <paramref name="next"/> is the start of the next one.</summary>
-    static float LineWidth(Raylib_cs.Font font, string text, int start, float scale, float spacing, out int next)
+    static float LineWidth(Raylib_cs.Font font, ReadOnlySpan<char> text, int start, float scale, float spacing, out int next)
     {
         float w = 0f;
         int i = start;

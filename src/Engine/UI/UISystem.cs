@@ -8,7 +8,7 @@ internal sealed class UISystem : EngineSystem
 {
     readonly World _world;
     readonly List<Canvas> _canvases = new();
-    readonly List<Selectable> _selectables = new();
+    readonly SlotList<Selectable> _selectables = new(Behaviour.SelectableList);
     bool _orderDirty;
     int _serial;
 
@@ -76,7 +76,17 @@ internal sealed class UISystem : EngineSystem
         var canvases = _canvases;
         for (int i = 0; i < canvases.Count; i++) canvases[i].LayoutToScreen();
         // A canvas group switched off since the last frame greys its widgets out.
-        for (int i = 0; i < _selectables.Count; i++) _selectables[i].RefreshInteractable(true);
+        var selectables = _selectables;
+        int n = selectables.end;
+        selectables.BeginWalk();
+        try
+        {
+            for (int i = 0; i < n; i++) selectables.items[i]?.RefreshInteractable(true);
+        }
+        finally
+        {
+            selectables.EndWalk();
+        }
         pointer.Process(_world.input);
     }
 
