@@ -48,7 +48,8 @@ public sealed class World : IDisposable
     internal readonly AppSettings settings;
     internal readonly string dataPath;
     internal readonly IUrlOpener urlOpener;
-    internal IClipboard clipboard;
+    /// <summary>The clipboard in use; the desktop host puts the window system's one in once its window is open.</summary>
+    public IClipboard clipboard { get; set; }
     internal readonly List<EngineSystem> systems = new();
     readonly TickList _update = new(TickHook.Update), _late = new(TickHook.LateUpdate), _fixed = new(TickHook.FixedUpdate);
     readonly List<Behaviour?> _starts = new();
