@@ -31,6 +31,7 @@ internal static class GameEngineLoop
         Raylib.SetTargetFPS(0);
         world.Start();
         world.Frame(1f / 60f, 0);
+        Game.DataUpgrade.trapCount.value = 12; // every trap on the course running
         GameCrowd.Fill(enemies);
 
         var clock = Stopwatch.StartNew();
