@@ -12,7 +12,10 @@ internal static unsafe class BareLoop
 {
     const int Warmup = 60;
 
-    public static LoopResult Run(BenchScene scene, int frames)
+    public static LoopResult Run(BenchScene scene, int frames) => InWindow(scene, frames, Loop);
+
+    /// <summary>Runs a bare loop in a plain Raylib window of the bench's size, uncapped, closed afterwards.</summary>
+    public static LoopResult InWindow<T>(T workload, int frames, Func<T, int, LoopResult> loop)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(0);
@@ -20,7 +23,7 @@ internal static unsafe class BareLoop
         Raylib.SetTargetFPS(0);
         try
         {
-            return Loop(scene, frames);
+            return loop(workload, frames);
         }
         finally
         {

@@ -44,8 +44,8 @@ internal static class GameEngineLoop
                 start = clock.Elapsed.TotalSeconds;
                 startBytes = GC.GetAllocatedBytesForCurrentThread();
             }
-            world.inputState.pointerPosition = new Vector2(BenchScene.Width / 2f, BenchScene.Height / 2f);
-            world.inputState.SetPointerButton(0, f % 6 < 3);
+            world.input.pointerPosition = new Vector2(BenchScene.Width / 2f, BenchScene.Height / 2f);
+            world.input.SetPointerButton(0, f % 6 < 3);
             double now = clock.Elapsed.TotalSeconds;
             world.Frame(f == 0 ? 1f / 60f : (float)(now - last), now);
             last = now;
@@ -79,21 +79,7 @@ internal static unsafe class GameBareLoop
         public Matrix4x4[] transforms = Array.Empty<Matrix4x4>();
     }
 
-    public static LoopResult Run(GameSnapshot snap, int frames)
-    {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(0);
-        Raylib.InitWindow(BenchScene.Width, BenchScene.Height, "bare");
-        Raylib.SetTargetFPS(0);
-        try
-        {
-            return Loop(snap, frames);
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
-    }
+    public static LoopResult Run(GameSnapshot snap, int frames) => BareLoop.InWindow(snap, frames, Loop);
 
     static LoopResult Loop(GameSnapshot snap, int frames)
     {

@@ -12,6 +12,8 @@ public sealed class WorldOptions
     /// <summary>Assemblies searched for start hooks; null means every loaded assembly built on the engine.</summary>
     public IReadOnlyList<Assembly>? startHookAssemblies { get; init; }
     public IUrlOpener? urlOpener { get; init; }
+    /// <summary>The system clipboard; null gives one kept in memory (the desktop host puts the real one in).</summary>
+    public IClipboard? clipboard { get; init; }
     public int screenWidth { get; init; } = 540;
     public int screenHeight { get; init; } = 960;
     /// <summary>Where sounds play; null gives the silent device that records what played.</summary>
@@ -38,7 +40,6 @@ public sealed class World : IDisposable
     internal static World Require() => s_current ?? throw new InvalidOperationException("No engine world is running.");
 
     internal readonly TimeState time = new();
-    internal readonly InputState input = new();
     internal readonly Screen.State screen = new();
     internal readonly SceneSystem scenes;
     internal readonly RoutineSystem routines;
@@ -47,10 +48,10 @@ public sealed class World : IDisposable
     internal readonly AppSettings settings;
     internal readonly string dataPath;
     internal readonly IUrlOpener urlOpener;
+    internal IClipboard clipboard;
     internal readonly List<EngineSystem> systems = new();
-    internal readonly MainThreadContext mainThread = new();
     readonly TickList _update = new(TickHook.Update), _late = new(TickHook.LateUpdate), _fixed = new(TickHook.FixedUpdate);
-    readonly List<Behaviour> _starts = new();
+    readonly List<Behaviour?> _starts = new();
     readonly IReadOnlyList<Assembly> _hookAssemblies;
     readonly SynchronizationContext? _previousContext;
 
@@ -66,8 +67,9 @@ public sealed class World : IDisposable
     public bool isRunning { get; private set; }
     public bool hasQuit { get; private set; }
     public int exceptionCount { get; private set; }
-    public InputState inputState => input;
-    public MainThreadContext mainThreadContext => mainThread;
+    /// <summary>The pointer and keys as the host last set them; the engine reads them at the frame's input step.</summary>
+    public InputState input { get; } = new();
+    public MainThreadContext mainThreadContext { get; } = new();
 
     public World(SceneList sceneList, WorldOptions? options = null)
     {
@@ -78,6 +80,7 @@ public sealed class World : IDisposable
         Debug.isDebugBuild = settings.isDebugBuild;
         dataPath = settings.ResolveDataPath();
         urlOpener = options.urlOpener ?? new RecordingUrlOpener();
+        clipboard = options.clipboard ?? new MemoryClipboard();
         scenes = new SceneSystem(this, sceneList);
         routines = new RoutineSystem(this);
         destroyer = new Destroyer(this);
@@ -88,7 +91,7 @@ public sealed class World : IDisposable
         if (options.seed is { } seed) Random.InitState(seed);
         else Random.InitState(Environment.TickCount);
         _previousContext = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(mainThread);
+        SynchronizationContext.SetSynchronizationContext(mainThreadContext);
         audioDevice = options.audioDevice ?? new Audio.SilentAudioDevice();
         CreateSystems();
     }
@@ -169,7 +172,7 @@ public sealed class World : IDisposable
         _update.Dispatch();
         routines.ProcessUpdate();
         RunSystems(FrameStage.Update);
-        mainThread.Drain();
+        mainThreadContext.Drain();
 
         // 6. LateUpdate, late tweens
         _late.Dispatch();
@@ -220,6 +223,7 @@ public sealed class World : IDisposable
         for (int i = 0; i < _starts.Count; i++)
         {
             var b = _starts[i];
+            if (b is null) continue;
             b._startQueued = false;
             if (!b._alive || !b._enabledCalled || b._started) continue;
             b._started = true;
@@ -232,8 +236,25 @@ public sealed class World : IDisposable
     internal void QueueStart(Behaviour b)
     {
         b._startQueued = true;
+        b._startSlot = _starts.Count;
         _starts.Add(b);
     }
+
+    /// <summary>
+    /// A destroyed behaviour never starts, so its queue entry goes: nothing keeps a copy destroyed before its
+    /// first frame, and a frame that makes and destroys many leaves the queue as it was.
+    /// </summary>
+    internal void ForgetStart(Behaviour b)
+    {
+        if (!b._startQueued) return;
+        b._startQueued = false;
+        _starts[b._startSlot] = null;
+        int n = _starts.Count;
+        while (n > 0 && _starts[n - 1] is null) n--;
+        _starts.RemoveRange(n, _starts.Count - n);
+    }
+
+    internal int pendingStartCount => _starts.Count;
 
     internal void RegisterTicks(Behaviour b)
     {
@@ -281,7 +302,7 @@ public sealed class World : IDisposable
         hasQuit = true;
         scenes.TeardownAll();
         foreach (var s in systems) s.OnShutdown();
-        mainThread.Close();
+        mainThreadContext.Close();
     }
 
     void Broadcast(Hooks hook, bool argument)
@@ -335,7 +356,7 @@ public sealed class World : IDisposable
             foreach (var s in systems) s.OnShutdown();
         }
         isRunning = false;
-        mainThread.Close();
+        mainThreadContext.Close();
         destroyer.Clear();
         routines.Clear();
         SynchronizationContext.SetSynchronizationContext(_previousContext);
