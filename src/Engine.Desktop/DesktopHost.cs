@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
+using Engine.Hosting;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 
@@ -28,11 +28,11 @@ public sealed class DesktopHost : IRenderer, IDisposable
     readonly DesktopOptions _options;
     readonly List<IRenderPass> _passes = new();
     readonly Stopwatch _clock = new();
-    volatile bool _signalQuit;
-    PosixSignalRegistration? _sigterm, _sigint;
+    HostLoop? _loop;
     string? _pendingScreenshot;
     bool _minimised, _focused = true;
     int _appliedFps = int.MinValue;
+    int _refreshRate;
 
     public DesktopHost(World world, DesktopOptions? options = null)
     {
@@ -60,50 +60,42 @@ public sealed class DesktopHost : IRenderer, IDisposable
         if (!Raylib.IsWindowReady()) return false;
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the back key, not quit
         Screen.SetResolution(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _refreshRate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        DisplayConnection.WhenLost(_world.Quit);
         _world.renderer = this;
-        _sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
-        _sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+        _loop = new HostLoop(_world, _options.frames); // from here on Ctrl+C and SIGTERM quit through the world
         return true;
-    }
-
-    void OnSignal(PosixSignalContext context)
-    {
-        context.Cancel = true; // quit through the world so saves happen
-        _signalQuit = true;
     }
 
     /// <summary>The frame loop; returns once the app has quit.</summary>
     public void Run()
     {
+        var loop = _loop ?? throw new InvalidOperationException("Open the window before running it.");
         _clock.Start();
         double last = 0;
-        int frame = 0;
-        while (!_world.hasQuit)
+        while (loop.BeginFrame())
         {
             ApplyFrameRate();
-            if (_options.frames is { } limit && frame == limit - 1 && _options.screenshotPath is not null)
-                _pendingScreenshot = _options.screenshotPath;
+            if (loop.isLastFrame && _options.screenshotPath is not null) _pendingScreenshot = _options.screenshotPath;
 
             PollWindow();
-            if (_signalQuit || Raylib.WindowShouldClose()) Application.Quit();
+            if (Raylib.WindowShouldClose()) Application.Quit();
             PollInput();
 
             double now = _clock.Elapsed.TotalSeconds;
-            float delta = frame == 0 ? 1f / 60f : (float)(now - last);
+            float delta = loop.frame == 0 ? 1f / 60f : (float)(now - last);
             last = now;
             _world.Frame(delta, now);
-            frame++;
-
-            if (_options.frames is { } max && frame >= max) _world.Quit();
+            loop.EndFrame();
         }
     }
 
     void ApplyFrameRate()
     {
-        int fps = QualitySettings.vSyncCount > 0 ? 0 : Application.targetFrameRate;
+        int fps = FramePacing.Cap(Application.targetFrameRate, QualitySettings.vSyncCount, _refreshRate);
         if (fps == _appliedFps) return;
         _appliedFps = fps;
-        Raylib.SetTargetFPS(fps > 0 ? fps : 0);
+        Raylib.SetTargetFPS(fps);
     }
 
     void PollWindow()
@@ -125,7 +117,7 @@ public sealed class DesktopHost : IRenderer, IDisposable
 
     void PollInput()
     {
-        var input = _world.inputState;
+        var input = _world.input;
         var mouse = Raylib.GetMousePosition();
         // The engine's screen origin is bottom-left.
         input.pointerPosition = new Vector2(mouse.X, Raylib.GetScreenHeight() - mouse.Y);
@@ -146,13 +138,16 @@ public sealed class DesktopHost : IRenderer, IDisposable
         if (_pendingScreenshot is { } path)
         {
             _pendingScreenshot = null;
-            CaptureScreenshot(path);
+            screenshotWritten &= CaptureScreenshot(path);
         }
         Raylib.EndDrawing();
     }
 
-    /// <summary>Writes what has been drawn so far this frame to a PNG.</summary>
-    public static void CaptureScreenshot(string path)
+    /// <summary>False once a screenshot the options asked for could not be written.</summary>
+    public bool screenshotWritten { get; private set; } = true;
+
+    /// <summary>Writes what has been drawn so far this frame to a PNG; false (logged as an error) when it cannot.</summary>
+    public static bool CaptureScreenshot(string path)
     {
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
@@ -160,12 +155,18 @@ public sealed class DesktopHost : IRenderer, IDisposable
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            if (!Raylib.ExportImage(image, path)) Debug.LogError($"Could not write the screenshot {path}");
+            if (Raylib.ExportImage(image, path)) return true;
+            Debug.LogError($"Could not write the screenshot {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Debug.LogError($"Could not write the screenshot {path}: {e.Message}");
         }
         finally
         {
             Raylib.UnloadImage(image);
         }
+        return false;
     }
 
     public static RColor ToRaylib(Color c)
@@ -176,9 +177,9 @@ public sealed class DesktopHost : IRenderer, IDisposable
 
     public void Dispose()
     {
-        _sigterm?.Dispose();
-        _sigint?.Dispose();
+        _loop?.Dispose();
         if (_world.renderer == this) _world.renderer = null;
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+        DisplayConnection.Forget();
     }
 }

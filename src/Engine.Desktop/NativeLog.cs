@@ -6,9 +6,9 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// Sends the native libraries' own messages to the engine's log instead of the terminal: the window library's
-/// trace lines keep their level, except its sound lines, which go at debug level with the sound library's
-/// (ALSA's) error lines, so that a machine without a sound card shows the player the one warning the audio
-/// device writes, not the forty lines of probing behind it.
+/// warnings and errors keep their level, its start-up notes and its sound lines go at debug level, with the
+/// sound library's (ALSA's) error lines, so that a machine without a sound card shows the player the one
+/// warning the audio device writes, not the forty lines of probing behind it.
 /// </summary>
 public static unsafe class NativeLog
 {
@@ -19,7 +19,7 @@ public static unsafe class NativeLog
     {
         if (s_installed) return;
         s_installed = true;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning); // the library's start-up chatter is not ours to print
+        Raylib.SetTraceLogLevel(TraceLogLevel.Info);
         Raylib.SetTraceLogCallback(&OnTrace);
         if (OperatingSystem.IsLinux() && NativeLibrary.TryLoad("libasound.so.2", out var alsa)
             && NativeLibrary.TryGetExport(alsa, "snd_lib_error_set_handler", out var setHandler))

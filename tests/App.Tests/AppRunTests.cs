@@ -36,13 +36,44 @@ public class AppRunTests
     }
 
     [Fact]
-    public void QuitWritesTheSaveFilesOfTheLiveDataBlocks()
+    public void QuitWritesTheSaveFilesOfTheLiveDataBlocksAndAHeadlessRunEndsSayingWhere()
     {
         var dir = TempDir();
         var r = TestProcess.RunDotnet(AppDll, new[] { "--headless", "--frames", "10", "--data-dir", dir });
         Assert.True(r.exitCode == 0, r.stderr);
         foreach (var block in new[] { "Game.DataCurrency", "Game.DataUpgrade", "Game.DataStage", "Game.DataSettings", "Game.DataAds" })
             Assert.True(File.Exists(Path.Combine(dir, "Nuvaro", block)), block + " was not saved");
+        var line = Assert.Single(r.stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("10 frames", line);
+        Assert.Contains(dir, line);
+        Assert.Equal("", r.stderr);
+    }
+
+    [Fact]
+    public void ADataFolderThatCannotBeWrittenIsNamedOnceAtStart()
+    {
+        var dir = TempDir();
+        File.WriteAllText(Path.Combine(dir, "file"), "");
+        var folder = Path.Combine(dir, "file", "saves"); // below a plain file: no folder can be made there
+        var r = TestProcess.RunDotnet(AppDll, new[] { "--headless", "--frames", "10", "--data-dir", folder });
+        Assert.True(r.exitCode == 0, r.stderr);
+        var warning = Assert.Single(r.stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(folder, warning);
+        Assert.Contains("cannot be written", warning);
+    }
+
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("INT")] // Ctrl+C
+    public void AQuitSignalEndsAnOpenEndedHeadlessRunThroughTheGameSoItSaves(string signal)
+    {
+        var dir = TempDir();
+        using var app = TestProcess.StartDotnet(AppDll, new[] { "--headless", "--data-dir", dir });
+        app.WaitForOutput("Ctrl+C or SIGTERM quits");
+        app.Signal(signal);
+        var r = app.WaitForExit();
+        Assert.True(r.exitCode == 0, $"exit {r.exitCode}: {r.stderr}");
+        Assert.True(File.Exists(Path.Combine(dir, "Nuvaro", "Game.DataCurrency")), "the save was not written");
     }
 
     [Theory]
@@ -71,6 +102,70 @@ public class AppRunTests
 
 public class AppWindowTests
 {
+    [WindowFact]
+    public void CtrlCToTheVirtualScreenCommandsProcessGroupStillWritesTheSaves()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "app-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        // The README's command, in a process group of its own (setsid), as a terminal would run it.
+        var info = new System.Diagnostics.ProcessStartInfo("setsid")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { "xvfb-run", "-a", "-s", "-screen 0 1080x1920x24", "dotnet", AppRunTests.AppDll, "--data-dir", dir })
+            info.ArgumentList.Add(a);
+        info.Environment["TRAPDEFENSE_LOG"] = "debug"; // the window library's notes say when the frame loop runs
+        var output = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        using var looping = new ManualResetEventSlim();
+        using var p = System.Diagnostics.Process.Start(info)!;
+        void OnLine(object _, System.Diagnostics.DataReceivedEventArgs e)
+        {
+            if (e.Data is null) return;
+            output.Enqueue(e.Data);
+            if (e.Data.Contains("Target time per frame", StringComparison.Ordinal)) looping.Set();
+        }
+        p.OutputDataReceived += OnLine;
+        p.ErrorDataReceived += OnLine;
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        try
+        {
+            Assert.True(looping.Wait(TimeSpan.FromSeconds(60)), "the window loop did not start:\n" + string.Join("\n", output));
+            Signal("-INT", p.Id); // Ctrl+C reaches every process of the group: the virtual screen, its script and the game
+            Assert.True(p.WaitForExit(60_000), "the game did not end after Ctrl+C:\n" + string.Join("\n", output));
+        }
+        finally
+        {
+            if (!p.HasExited) Signal("-KILL", p.Id);
+        }
+
+        foreach (var block in new[] { "Game.DataCurrency", "Game.DataUpgrade", "Game.DataStage", "Game.DataSettings", "Game.DataAds" })
+            Assert.True(File.Exists(Path.Combine(dir, "Nuvaro", block)), block + " was not saved:\n" + string.Join("\n", output));
+        Assert.DoesNotContain(output, line => line.Contains("X connection", StringComparison.Ordinal));
+    }
+
+    static void Signal(string signal, int processGroup)
+    {
+        using var kill = System.Diagnostics.Process.Start("kill", new[] { signal, "--", "-" + processGroup.ToString(System.Globalization.CultureInfo.InvariantCulture) })!;
+        kill.WaitForExit(10_000);
+    }
+
+    [WindowFact]
+    public void AScreenshotThatCannotBeWrittenEndsTheRunWithAFailure()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "app-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "file"), "");
+        foreach (var shot in new[] { dir, Path.Combine(dir, "file", "shot.png") }) // a folder's name; a path below a plain file
+        {
+            var r = TestProcess.RunDotnet(AppRunTests.AppDll, new[] { "--frames", "2", "--screenshot", shot, "--data-dir", dir });
+            Assert.True(r.exitCode != 0, shot + ": exit 0\n" + r.stdout + r.stderr);
+            Assert.Contains($"Could not write the screenshot {shot}", r.stdout + r.stderr);
+        }
+    }
+
     [WindowFact]
     public void WithoutASoundDeviceThePlayerSeesOneLineAboutItAndNothingFromTheSoundLibrary()
     {

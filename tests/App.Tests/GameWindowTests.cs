@@ -54,8 +54,8 @@ public class GameWindowTests
             double now = 0;
             for (int f = 1; f <= frames; f++)
             {
-                world.inputState.pointerPosition = new Vector2(Width / 2f, Height / 2f);
-                world.inputState.SetPointerButton(0, f % 15 == 0); // a tap every quarter of a second
+                world.input.pointerPosition = new Vector2(Width / 2f, Height / 2f);
+                world.input.SetPointerButton(0, f % 15 == 0); // a tap every quarter of a second
                 if (f >= 420 && f <= frames - 20 && f % 20 == 0) KillTheLeader(); // the last label is up when the picture is taken
                 if (f == frames) capture.path = shot;
                 now += Frame;

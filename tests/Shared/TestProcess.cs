@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Text;
 
 namespace Tests.Shared;
 
@@ -8,6 +9,12 @@ public static class TestProcess
     public sealed record Result(int exitCode, string stdout, string stderr);
 
     public static Result RunDotnet(string assemblyPath, IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutMs = 60_000)
+    {
+        using var running = StartDotnet(assemblyPath, args, env);
+        return running.WaitForExit(timeoutMs);
+    }
+
+    public static Running StartDotnet(string assemblyPath, IEnumerable<string> args, IDictionary<string, string?>? env = null)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -24,18 +31,73 @@ public static class TestProcess
                 if (v is null) info.Environment.Remove(k);
                 else info.Environment[k] = v;
             }
-        using var p = Process.Start(info)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(timeoutMs))
+        return new Running(Process.Start(info)!, Path.GetFileName(assemblyPath));
+    }
+
+    /// <summary>A program still running: its output so far, signals, and the wait for its end.</summary>
+    public sealed class Running : IDisposable
+    {
+        readonly Process _process;
+        readonly string _name;
+        readonly StringBuilder _stdout = new(), _stderr = new();
+        readonly TaskCompletionSource _stdoutEnded = new(), _stderrEnded = new();
+
+        internal Running(Process process, string name)
         {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"{Path.GetFileName(assemblyPath)} did not finish within {timeoutMs} ms.");
+            _process = process;
+            _name = name;
+            process.OutputDataReceived += (_, e) => Append(_stdout, _stdoutEnded, e.Data);
+            process.ErrorDataReceived += (_, e) => Append(_stderr, _stderrEnded, e.Data);
+            process.BeginOutputReadLine();
+            process.BeginErrorReadLine();
         }
-        if (!Task.WaitAll(new Task[] { stdout, stderr }, timeoutMs))
-            throw new TimeoutException($"The output of {Path.GetFileName(assemblyPath)} did not end within {timeoutMs} ms.");
-#pragma warning disable RS0030 // both reads have ended (checked above), so Result returns at once
-        return new Result(p.ExitCode, stdout.Result, stderr.Result);
-#pragma warning restore RS0030
+
+        static void Append(StringBuilder text, TaskCompletionSource ended, string? line)
+        {
+            if (line is null)
+            {
+                ended.TrySetResult();
+                return;
+            }
+            lock (text) text.Append(line).Append('\n');
+        }
+
+        public string stdout { get { lock (_stdout) return _stdout.ToString(); } }
+        public string stderr { get { lock (_stderr) return _stderr.ToString(); } }
+
+        /// <summary>Waits until the standard output holds <paramref name="fragment"/>; fails if the program ends first.</summary>
+        public void WaitForOutput(string fragment, int timeoutMs = 60_000)
+        {
+            var clock = Stopwatch.StartNew();
+            while (!stdout.Contains(fragment, StringComparison.Ordinal))
+            {
+                if (_process.HasExited || clock.ElapsedMilliseconds > timeoutMs)
+                    throw new TimeoutException($"{_name} did not print '{fragment}'. stdout: {stdout} stderr: {stderr}");
+                _process.WaitForExit(20);
+            }
+        }
+
+        /// <summary>Sends a POSIX signal by name ("TERM", "INT").</summary>
+        public void Signal(string name)
+        {
+            using var kill = Process.Start(new ProcessStartInfo("kill", $"-{name} {_process.Id}") { UseShellExecute = false })!;
+            if (!kill.WaitForExit(10_000) || kill.ExitCode != 0) throw new InvalidOperationException($"kill -{name} failed.");
+        }
+
+        public Result WaitForExit(int timeoutMs = 60_000)
+        {
+            if (!_process.WaitForExit(timeoutMs) || !Task.WaitAll(new Task[] { _stdoutEnded.Task, _stderrEnded.Task }, timeoutMs))
+            {
+                _process.Kill(entireProcessTree: true);
+                throw new TimeoutException($"{_name} did not finish within {timeoutMs} ms.");
+            }
+            return new Result(_process.ExitCode, stdout, stderr);
+        }
+
+        public void Dispose()
+        {
+            if (!_process.HasExited) _process.Kill(entireProcessTree: true);
+            _process.Dispose();
+        }
     }
 }

@@ -7,8 +7,10 @@ public static class Sprites
 
     public static IEnumerable<(string name, Canvas image)> All()
     {
-        yield return ("Interface/PanelRound", RoundedPanel(256, 256, 40));
-        yield return ("Interface/ButtonRound", RoundedPanel(256, 112, 48));
+        // Drawn near the shapes they are used at (popups 880 x 1040, buttons 3:1, bars 6:1), so the corners stay round.
+        yield return ("Interface/PanelRound", RoundedPanel(440, 520, 40));
+        yield return ("Interface/ButtonRound", RoundedPanel(270, 90, 42));
+        yield return ("Interface/BarRound", RoundedPanel(444, 76, 36));
         yield return ("Interface/IconClose", CloseIcon(96));
         yield return ("Interface/IconCoin", Coin(96, 1f));
         yield return ("Interface/IconGem", Gem(96));

@@ -91,6 +91,7 @@ public class AssetBench
     [GlobalCleanup]
     public void Cleanup()
     {
+        Console.WriteLine($"// working set at the end: {Environment.WorkingSet / (1024 * 1024)} MB");
         _host.Dispose();
         Directory.Delete(_root, true);
     }
@@ -104,15 +105,18 @@ public class AssetBench
         finally { CopyContext.Return(ctx); }
     }
 
-    /// <summary>Instantiate into the active scene with Awake and OnEnable, then DestroyImmediate.</summary>
+    /// <summary>Instantiate into the active scene with Awake and OnEnable, a frame (its Start and Update), then DestroyImmediate.</summary>
     [Benchmark]
     public void InstantiateAndDestroy()
     {
         var copy = EngineObject.Instantiate(_template);
+        _host.Step(1f / 60f);
         EngineObject.DestroyImmediate(copy);
     }
 
-    /// <summary>A pool's warm-up: 100 copies made and deactivated (then destroyed, to keep the scene the same size).</summary>
+    /// <summary>
+    /// A pool's warm-up: 100 copies made and deactivated, a frame, then destroyed (to keep the scene the same size).
+    /// </summary>
     [Benchmark]
     public void PoolWarmUp100()
     {
@@ -122,6 +126,7 @@ public class AssetBench
             copy.SetActive(false);
             _copies.Add(copy);
         }
+        _host.Step(1f / 60f);
         foreach (var copy in _copies) EngineObject.DestroyImmediate(copy);
         _copies.Clear();
     }

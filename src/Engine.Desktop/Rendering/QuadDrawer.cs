@@ -92,27 +92,27 @@ internal sealed unsafe class QuadDrawer : IDisposable
 
     public void Particles(ParticleSystemRenderer r)
     {
-        var ps = r.system;
+        var ps = RenderView.ParticlesOf(r);
         if (ps is null || ps.particleCount == 0) return;
         var material = r.sharedMaterial;
         uint texture = material?.mainTexture is { } t ? _textures.IdOf(t) : _textures.softDotId;
         bool local = ps.simulationSpace == ParticleSystemSimulationSpace.Local;
         var m = r.transform.localToWorldMatrix;
         BeginQuads(texture, material);
-        foreach (ref readonly var p in ps.particles)
+        foreach (ref readonly var p in RenderView.LiveParticles(ps))
         {
             var centre = local ? Vector3.Transform(p.position, m) : p.position;
             var right = _cameraRight * (p.size * 0.5f);
             var up = _cameraUp * (p.size * 0.5f);
             Quad(centre - right - up, centre + right - up, centre + right + up, centre - right + up,
-                Vector2.Zero, Vector2.One, Tint(ps.ColorOf(p), material));
+                Vector2.Zero, Vector2.One, Tint(RenderView.ColorOf(ps, p), material));
         }
         EndQuads(material);
     }
 
     public void Text(TextMesh r)
     {
-        string text = r.text;
+        var text = r.textSpan;
         if (text.Length == 0) return;
         var font = _textures.Font(r.font);
         if (font.Texture.Id == 0 || font.BaseSize == 0) return;
@@ -131,7 +131,7 @@ internal sealed unsafe class QuadDrawer : IDisposable
         }
         float step = lineHeight * r.lineSpacing;
         float height = lineHeight + (lines - 1) * step;
-        var origin = r.AnchorOffset(widest, height);
+        var origin = RenderView.AnchorOffset(r, widest, height);
         var m = r.transform.localToWorldMatrix;
         var colour = Tint(r.color, r.sharedMaterial);
         float invW = 1f / font.Texture.Width, invH = 1f / font.Texture.Height;
@@ -180,7 +180,7 @@ internal sealed unsafe class QuadDrawer : IDisposable
     }
 
     /// <summary>Width of the line starting at <paramref name="start"/>; <paramref name="next"/> is the start of the next one.</summary>
-    static float LineWidth(Raylib_cs.Font font, string text, int start, float scale, float spacing, out int next)
+    static float LineWidth(Raylib_cs.Font font, ReadOnlySpan<char> text, int start, float scale, float spacing, out int next)
     {
         float w = 0f;
         int i = start;

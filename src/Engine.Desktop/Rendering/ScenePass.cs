@@ -29,7 +29,7 @@ public sealed class ScenePass : IRenderPass, IDisposable
 
     public void Draw(RenderFrame frame)
     {
-        var registry = RenderSystem.current;
+        var registry = RenderView.current;
         if (registry is null) return;
         if (_meshDrawer is null)
         {
@@ -43,7 +43,7 @@ public sealed class ScenePass : IRenderPass, IDisposable
         Array.Clear(_cameras, 0, cameras);
     }
 
-    int CollectCameras(RenderSystem registry)
+    int CollectCameras(RenderView registry)
     {
         int n = 0;
         var list = registry.cameras;
@@ -64,7 +64,7 @@ public sealed class ScenePass : IRenderPass, IDisposable
         return n;
     }
 
-    void DrawCamera(Camera camera, RenderSystem registry, RenderFrame frame)
+    void DrawCamera(Camera camera, RenderView registry, RenderFrame frame)
     {
         if (camera.clearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox)
         {
@@ -92,7 +92,7 @@ public sealed class ScenePass : IRenderPass, IDisposable
         Array.Clear(_singleMesh, 0, _transparentCount);
     }
 
-    void Gather(Camera camera, RenderSystem registry)
+    void Gather(Camera camera, RenderView registry)
     {
         _transparentCount = 0;
         var eye = camera.transform.position;
@@ -102,13 +102,13 @@ public sealed class ScenePass : IRenderPass, IDisposable
         {
             var r = list[i];
             if (!r.isVisible || !camera.DrawsLayer(r.gameObject.layer)) continue;
-            if (r.kind == RendererKind.Mesh)
+            if (RenderView.KindOf(r) == RendererKind.Mesh)
             {
-                var mesh = r is MeshRenderer mr ? mr.drawnMesh : ((SkinnedMeshRenderer)r).sharedMesh;
+                var mesh = RenderView.MeshOf(r);
                 if (mesh is null) continue;
                 var gpu = _meshes!.Get(mesh);
                 if (gpu is null) continue;
-                var material = r.sharedMaterial ?? Material.defaultLit;
+                var material = RenderView.MaterialOf(r);
                 var model = Handedness.Model(r.transform.localToWorldMatrix);
                 if (!material.isTransparent)
                 {

@@ -28,7 +28,6 @@ public sealed partial class Animator : Behaviour
     public float speed = 1f;
     public AnimatorUpdateMode updateMode = AnimatorUpdateMode.Normal;
 
-    internal int _slot = -1;
     RuntimeAnimatorController? _bound;
     PreparedController? _prepared;
     float[] _floats = Array.Empty<float>();

@@ -15,7 +15,8 @@ public sealed class AppSettings
 
     public const string DataDirVariable = "TRAPDEFENSE_DATA_DIR";
 
-    internal string ResolveDataPath()
+    /// <summary>The data folder this app uses: the setting, else the environment variable, else <see cref="defaultDataPath"/>.</summary>
+    public string ResolveDataPath()
     {
         if (!string.IsNullOrEmpty(dataPath)) return Path.GetFullPath(dataPath);
         var fromEnv = Environment.GetEnvironmentVariable(DataDirVariable);

@@ -9,15 +9,20 @@ namespace Engine;
 /// OnEnable (each activation), Start (once, before the first Update/FixedUpdate), then the per-frame hooks,
 /// OnDisable on each deactivation and OnDestroy (only where Awake ran).
 /// </summary>
-public abstract partial class Behaviour : Component
+public abstract partial class Behaviour : Component, ISlotted
 {
     bool _enabled = true;
     internal bool _awoken;
     internal bool _enabledCalled;
     internal bool _started;
     internal bool _startQueued;
+    internal int _startSlot;
     internal int _routineCount;
-    internal readonly int[] _tickIndex = { -1, -1, -1 }; // by TickHook
+    // Places in the engine's lists: the tick lists (by TickHook), then the animators' and the selectables'.
+    internal readonly int[] _slots = { -1, -1, -1, -1, -1 };
+    internal const int AnimatorList = 3, SelectableList = 4;
+
+    ref int ISlotted.Slot(int list) => ref _slots[list];
     internal readonly Hooks _hooks;
 
     protected Behaviour() => _hooks = HookInfo.Of(GetType());

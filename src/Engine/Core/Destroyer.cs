@@ -82,6 +82,7 @@ internal sealed class Destroyer
                 catch (Exception e) { World.ReportException(e); }
             }
             if (b._routineCount > 0) _world.routines.StopAll(b);
+            _world.ForgetStart(b);
         }
         c._alive = false;
         c._gameObject?._components.Remove(c);
@@ -126,6 +127,7 @@ internal sealed class Destroyer
                 {
                     if (b._routineCount > 0) _world.routines.StopAll(b);
                     _world.UnregisterTicks(b);
+                    _world.ForgetStart(b);
                 }
                 c._alive = false;
                 c.OnRemovedInternal();

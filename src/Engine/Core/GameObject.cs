@@ -3,10 +3,13 @@ using Engine.SceneManagement;
 namespace Engine;
 
 /// <summary>An object in a scene: a name, a layer, an active switch, a transform and components in add order.</summary>
-public sealed partial class GameObject : EngineObject
+public sealed partial class GameObject : EngineObject, ISlotted
 {
     internal readonly List<Component> _components = new(4);
     internal Transform _transform;
+
+    // A root keeps its place among its scene's roots on its transform, where a child keeps its place among siblings.
+    ref int ISlotted.Slot(int list) => ref ((ISlotted)_transform).Slot(list);
     internal Scene? _scene;
     internal bool _activeSelf = true;
     internal bool _activeInHierarchy;

@@ -6,10 +6,12 @@ public enum Space { World, Self }
 /// Position, rotation and scale of an object, and its place in the hierarchy (parent and ordered children).
 /// World values are cached and recomputed lazily when this transform or an ancestor changes.
 /// </summary>
-public partial class Transform : Component
+public partial class Transform : Component, ISlotted
 {
     internal Transform? _parent;
-    internal readonly List<Transform> _children = new(0);
+    internal readonly SiblingList<Transform> _children = new();
+    // Place among its parent's children, or among its scene's roots.
+    int _siblingSlot = -1;
     Vector3 _localPosition;
     Quaternion _localRotation = Quaternion.Identity;
     Vector3 _localScale = Vector3.One;
@@ -327,6 +329,26 @@ public partial class Transform : Component
         _inverseValid = false;
     }
 
+    ref int ISlotted.Slot(int list) => ref _siblingSlot;
+
     // The children's enumerator, so `foreach (Transform child in transform)` works.
-    public List<Transform>.Enumerator GetEnumerator() => _children.GetEnumerator();
+    public ChildEnumerator GetEnumerator() => new(_children.GetEnumerator());
+
+    /// <summary>Walks the children in order.</summary>
+    public struct ChildEnumerator : IEnumerator<Transform>
+    {
+        SiblingList<Transform>.Enumerator _inner;
+
+        internal ChildEnumerator(SiblingList<Transform>.Enumerator inner) => _inner = inner;
+
+        public readonly Transform Current => _inner.Current;
+
+        readonly object System.Collections.IEnumerator.Current => _inner.Current;
+
+        public bool MoveNext() => _inner.MoveNext();
+
+        public void Reset() => _inner.Reset();
+
+        public readonly void Dispose() { }
+    }
 }

@@ -38,7 +38,6 @@ public sealed class World : IDisposable
     internal static World Require() => s_current ?? throw new InvalidOperationException("No engine world is running.");
 
     internal readonly TimeState time = new();
-    internal readonly InputState input = new();
     internal readonly Screen.State screen = new();
     internal readonly SceneSystem scenes;
     internal readonly RoutineSystem routines;
@@ -48,9 +47,8 @@ public sealed class World : IDisposable
     internal readonly string dataPath;
     internal readonly IUrlOpener urlOpener;
     internal readonly List<EngineSystem> systems = new();
-    internal readonly MainThreadContext mainThread = new();
     readonly TickList _update = new(TickHook.Update), _late = new(TickHook.LateUpdate), _fixed = new(TickHook.FixedUpdate);
-    readonly List<Behaviour> _starts = new();
+    readonly List<Behaviour?> _starts = new();
     readonly IReadOnlyList<Assembly> _hookAssemblies;
     readonly SynchronizationContext? _previousContext;
 
@@ -66,8 +64,9 @@ public sealed class World : IDisposable
     public bool isRunning { get; private set; }
     public bool hasQuit { get; private set; }
     public int exceptionCount { get; private set; }
-    public InputState inputState => input;
-    public MainThreadContext mainThreadContext => mainThread;
+    /// <summary>The pointer and keys as the host last set them; the engine reads them at the frame's input step.</summary>
+    public InputState input { get; } = new();
+    public MainThreadContext mainThreadContext { get; } = new();
 
     public World(SceneList sceneList, WorldOptions? options = null)
     {
@@ -88,7 +87,7 @@ public sealed class World : IDisposable
         if (options.seed is { } seed) Random.InitState(seed);
         else Random.InitState(Environment.TickCount);
         _previousContext = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(mainThread);
+        SynchronizationContext.SetSynchronizationContext(mainThreadContext);
         audioDevice = options.audioDevice ?? new Audio.SilentAudioDevice();
         CreateSystems();
     }
@@ -169,7 +168,7 @@ public sealed class World : IDisposable
         _update.Dispatch();
         routines.ProcessUpdate();
         RunSystems(FrameStage.Update);
-        mainThread.Drain();
+        mainThreadContext.Drain();
 
         // 6. LateUpdate, late tweens
         _late.Dispatch();
@@ -220,6 +219,7 @@ public sealed class World : IDisposable
         for (int i = 0; i < _starts.Count; i++)
         {
             var b = _starts[i];
+            if (b is null) continue;
             b._startQueued = false;
             if (!b._alive || !b._enabledCalled || b._started) continue;
             b._started = true;
@@ -232,8 +232,25 @@ public sealed class World : IDisposable
     internal void QueueStart(Behaviour b)
     {
         b._startQueued = true;
+        b._startSlot = _starts.Count;
         _starts.Add(b);
     }
+
+    /// <summary>
+    /// A destroyed behaviour never starts, so its queue entry goes: nothing keeps a copy destroyed before its
+    /// first frame, and a frame that makes and destroys many leaves the queue as it was.
+    /// </summary>
+    internal void ForgetStart(Behaviour b)
+    {
+        if (!b._startQueued) return;
+        b._startQueued = false;
+        _starts[b._startSlot] = null;
+        int n = _starts.Count;
+        while (n > 0 && _starts[n - 1] is null) n--;
+        _starts.RemoveRange(n, _starts.Count - n);
+    }
+
+    internal int pendingStartCount => _starts.Count;
 
     internal void RegisterTicks(Behaviour b)
     {
@@ -281,7 +298,7 @@ public sealed class World : IDisposable
         hasQuit = true;
         scenes.TeardownAll();
         foreach (var s in systems) s.OnShutdown();
-        mainThread.Close();
+        mainThreadContext.Close();
     }
 
     void Broadcast(Hooks hook, bool argument)
@@ -335,7 +352,7 @@ public sealed class World : IDisposable
             foreach (var s in systems) s.OnShutdown();
         }
         isRunning = false;
-        mainThread.Close();
+        mainThreadContext.Close();
         destroyer.Clear();
         routines.Clear();
         SynchronizationContext.SetSynchronizationContext(_previousContext);

@@ -7,9 +7,10 @@ public enum TextAlignment { Left, Center, Right }
 /// direction (the camera's forward, say) to make the text face it. A line is
 /// <see cref="characterSize"/> x <see cref="fontSize"/> / 10 world units high.
 /// </summary>
-public sealed class TextMesh : Renderer
+public sealed class TextMesh : Renderer, ISerializationCallbackReceiver
 {
-    public string text = "";
+    [SerializeField, DataName("text")] string _text = "";
+    [NonSerialized] TextChars _chars;
     public Font? font;
     public int fontSize = 10;
     public float characterSize = 1f;
@@ -25,13 +26,46 @@ public sealed class TextMesh : Renderer
 
     public float lineHeight => characterSize * fontSize * 0.1f;
 
+    public string text
+    {
+        get
+        {
+            if (_chars.active) _text = _chars.Take();
+            return _text;
+        }
+        set
+        {
+            _text = value ?? "";
+            _chars.active = false;
+        }
+    }
+
+    /// <summary>What is drawn: the text, or the characters last written by <see cref="SetText(ReadOnlySpan{char})"/>.</summary>
+    public ReadOnlySpan<char> textSpan => _chars.active ? _chars.span : _text.AsSpan();
+
+    /// <summary>Shows these characters without making a string.</summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        if (!value.SequenceEqual(textSpan)) _chars.Set(value);
+    }
+
+    /// <summary>Shows a whole number without allocating.</summary>
+    public void SetText(int value) => SetText(TextChars.Format(value, stackalloc char[16]));
+
+    /// <summary>Shows a number in a number format ("0.0", "N0", …) without allocating.</summary>
+    public void SetText(float value, ReadOnlySpan<char> format = default) => SetText(TextChars.Format(value, format, stackalloc char[64]));
+
+    void ISerializationCallbackReceiver.OnBeforeSerialize() => _ = text;
+
+    void ISerializationCallbackReceiver.OnAfterDeserialize() { }
+
     /// <summary>Estimated from the character count: glyph widths come from the font only when drawn.</summary>
     public override Bounds localBounds
     {
         get
         {
             int lines = 1, longest = 0, run = 0;
-            foreach (char c in text)
+            foreach (char c in textSpan)
             {
                 if (c == '\n') { lines++; run = 0; continue; }
                 if (++run > longest) longest = run;

@@ -5,7 +5,7 @@ public sealed class Scene
 {
     static int s_nextHandle;
 
-    internal readonly List<GameObject> _roots = new();
+    internal readonly SiblingList<GameObject> _roots = new();
     internal bool _constructing;
 
     internal Scene(string name, int buildIndex, string path = "")

@@ -22,7 +22,7 @@ internal sealed class TweenSystem : EngineSystem
     internal static TweenSystem Require()
     {
         var world = World.Require();
-        if (!world.mainThread.isMainThread)
+        if (!world.mainThreadContext.isMainThread)
             throw new InvalidOperationException("Tweens belong to the main thread; post the call there first.");
         if (world != s_world)
         {

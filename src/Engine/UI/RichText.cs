@@ -9,13 +9,14 @@ internal static class RichText
     public enum Tag { None, Open, Close }
 
     /// <summary>Reads a tag starting at <paramref name="start"/> ('&lt;'); gives the index just past it.</summary>
-    public static Tag Read(string s, int start, out int next, out Color32 color)
+    public static Tag Read(ReadOnlySpan<char> s, int start, out int next, out Color32 color)
     {
         next = start;
         color = default;
-        int close = s.IndexOf('>', start + 1);
-        if (close < 0) return Tag.None;
-        var body = s.AsSpan(start + 1, close - start - 1);
+        int found = s[(start + 1)..].IndexOf('>');
+        if (found < 0) return Tag.None;
+        int close = start + 1 + found;
+        var body = s.Slice(start + 1, close - start - 1);
         if (body.Equals("/color", StringComparison.OrdinalIgnoreCase))
         {
             next = close + 1;

@@ -48,7 +48,7 @@ public sealed class TextLayout
     {
         var metrics = GlyphMetrics.provider;
         var font = text.font ?? Text.defaultFont;
-        Parse(text.text ?? "", text.supportRichText);
+        Parse(text.textSpan, text.supportRichText);
         metrics.Prepare(font, _codepoints.AsSpan(0, _count));
 
         bool wrap = text.horizontalOverflow == HorizontalWrapMode.Wrap;
@@ -65,7 +65,7 @@ public sealed class TextLayout
         Place(metrics, font, size, lineHeight, rect, text.alignment);
     }
 
-    void Parse(string s, bool rich)
+    void Parse(ReadOnlySpan<char> s, bool rich)
     {
         _count = 0;
         int depth = 0;
@@ -88,7 +88,7 @@ public sealed class TextLayout
                     continue;
                 }
             }
-            if (Rune.DecodeFromUtf16(s.AsSpan(i), out var rune, out int used) != System.Buffers.OperationStatus.Done)
+            if (Rune.DecodeFromUtf16(s[i..], out var rune, out int used) != System.Buffers.OperationStatus.Done)
                 rune = Rune.ReplacementChar;
             i += Math.Max(1, used);
             if (rune.Value == '\r') continue;

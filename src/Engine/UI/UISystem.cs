@@ -8,7 +8,7 @@ internal sealed class UISystem : EngineSystem
 {
     readonly World _world;
     readonly List<Canvas> _canvases = new();
-    readonly List<Selectable> _selectables = new();
+    readonly SlotList<Selectable> _selectables = new(Behaviour.SelectableList);
     bool _orderDirty;
     int _serial;
 
@@ -16,7 +16,10 @@ internal sealed class UISystem : EngineSystem
     {
         _world = world;
         pointer = new PointerInput(this);
+        view = new UIView(this);
     }
+
+    public UIView view { get; }
 
     public static UISystem? current => World.current?.GetSystem<UISystem>();
 
@@ -76,7 +79,17 @@ internal sealed class UISystem : EngineSystem
         var canvases = _canvases;
         for (int i = 0; i < canvases.Count; i++) canvases[i].LayoutToScreen();
         // A canvas group switched off since the last frame greys its widgets out.
-        for (int i = 0; i < _selectables.Count; i++) _selectables[i].RefreshInteractable(true);
+        var selectables = _selectables;
+        int n = selectables.end;
+        selectables.BeginWalk();
+        try
+        {
+            for (int i = 0; i < n; i++) selectables.items[i]?.RefreshInteractable(true);
+        }
+        finally
+        {
+            selectables.EndWalk();
+        }
         pointer.Process(_world.input);
     }
 

@@ -17,8 +17,8 @@ public sealed class ConsentDialog : Behaviour
         dialog._onAnswer = onAnswer;
         var root = canvas.transform;
         var centre = new Vector2(0.5f, 0.5f);
-        HouseCanvas.Panel(HouseCanvas.Stretch("backdrop", root), HouseCanvas.backdrop);
-        var card = HouseCanvas.Rect("card", root, centre, Vector2.Zero, new Vector2(900, 900));
+        HouseCanvas.Panel(HouseCanvas.Stretch("Backdrop", root), HouseCanvas.backdrop);
+        var card = HouseCanvas.Rect("Card", root, centre, Vector2.Zero, new Vector2(900, 900));
         HouseCanvas.Panel(card, HouseCanvas.card);
         HouseCanvas.Label("Title", card, new Vector2(0.5f, 1f), new Vector2(0, -120), new Vector2(820, 120), "Ads in Trap Defense", 64, Color.white);
         HouseCanvas.Label("Body", card, centre, new Vector2(0, 60), new Vector2(800, 360),

@@ -40,8 +40,8 @@ public sealed class HouseAdScreen : Behaviour
 
     void Build(Transform root)
     {
-        HouseCanvas.Panel(HouseCanvas.Stretch("backdrop", root), HouseCanvas.backdrop);
-        var card = HouseCanvas.Rect("card", root, s_centre, new Vector2(0, 40), new Vector2(900, 1300));
+        HouseCanvas.Panel(HouseCanvas.Stretch("Backdrop", root), HouseCanvas.backdrop);
+        var card = HouseCanvas.Rect("Card", root, s_centre, new Vector2(0, 40), new Vector2(900, 1300));
         HouseCanvas.Panel(card, HouseCanvas.card);
         var top = new Vector2(0.5f, 1f);
         HouseCanvas.Label("Badge", card, top, new Vector2(-360, -40), new Vector2(120, 60), "AD", 36, HouseCanvas.accent);
@@ -101,7 +101,9 @@ public sealed class HouseAdScreen : Behaviour
             closeButton.interactable = second == 0;
             label.text = second == 0 ? "Close" : $"Close in {seconds}";
         }
-        closeButton.targetGraphic!.color = second == 0 || _format == AdFormat.Rewarded ? HouseCanvas.accent : HouseCanvas.muted;
+        // The way out is bright once it gives what the ad promised; skipping early stays muted.
+        bool done = _format == AdFormat.Rewarded ? _watched : second == 0;
+        closeButton.targetGraphic!.color = done ? HouseCanvas.accent : HouseCanvas.muted;
     }
 
     /// <summary>Closes the ad; an interstitial or app-open ad refuses until its delay has passed.</summary>

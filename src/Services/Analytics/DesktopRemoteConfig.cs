@@ -62,10 +62,10 @@ public sealed class DesktopRemoteConfig : IRemoteConfig
     {
         get
         {
-            var keys = new List<string>(_active.Keys);
+            var all = new List<string>(_active.Keys);
             foreach (var k in _defaults.Keys)
-                if (!_active.ContainsKey(k)) keys.Add(k);
-            return keys;
+                if (!_active.ContainsKey(k)) all.Add(k);
+            return all;
         }
     }
 

@@ -48,7 +48,6 @@ public sealed class AdsAdmob : IAdsManager
     internal AdSlot rewarded => _rewarded;
     internal AdSlot appOpen => _appOpen;
     internal IBannerView? banner => _banner;
-    public bool consentSettled { get; private set; }
 
     void OnConsentUpdated(ConsentError? error)
     {
@@ -76,7 +75,6 @@ public sealed class AdsAdmob : IAdsManager
 
     void StartLoading()
     {
-        consentSettled = true;
         network.RunOnNextFrame(() =>
         {
             LoadInterstitial();

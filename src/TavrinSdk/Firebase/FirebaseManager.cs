@@ -47,7 +47,7 @@ public static class FirebaseManager
 
     // The rest of the chain continues on a worker thread, as the check itself does.
     static async Task AfterDependencies(Task<DependencyStatus> check)
-        => OnDependencies(await check.ConfigureAwait(false));
+        => OnDependencies(await check.ConfigureAwait(ConfigureAwaitOptions.ForceYielding));
 
     static void OnDependencies(DependencyStatus status)
     {

@@ -10,6 +10,8 @@ public sealed class RemoteConfig
 {
     internal const float DefaultInterstitialTime = 60f;
     static readonly JsonSerializerOptions s_json = new() { IncludeFields = true };
+    // A console line: quotes inside texts read as \" rather than as escape codes.
+    static readonly JsonSerializerOptions s_line = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     [SuppressMessage("Style", "IDE1006", Justification = "The system's own name, kept as designed.")]
     public static RemoteConfig CONFIG = new();
@@ -91,5 +93,5 @@ public sealed class RemoteConfig
         [nameof(adsBreakEnabled)] = adsBreakEnabled,
         [nameof(adsBreakCheckTimeStart)] = adsBreakCheckTimeStart,
         [nameof(adsBreakCheckTimeRepeat)] = adsBreakCheckTimeRepeat,
-    }.ToJsonString();
+    }.ToJsonString(s_line);
 }

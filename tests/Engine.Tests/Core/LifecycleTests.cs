@@ -172,6 +172,30 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void CopiesDestroyedBeforeTheirFirstFrameLeaveNothingQueuedToStart()
+    {
+        using var world = new TestWorld(_ => { });
+        var template = new GameObject("copy");
+        template.AddComponent<Probe>();
+        new GameObject("child").transform.SetParent(template.transform);
+        template.transform.GetChild(0).gameObject.AddComponent<Probe>();
+        world.Step();
+        var kept = Obj("kept");
+        kept.AddComponent<Probe>();
+        int queued = world.world.pendingStartCount;
+        for (int i = 0; i < 100; i++) EngineObject.DestroyImmediate(EngineObject.Instantiate(template));
+        // A behaviour destroyed alone, then the rest of its copy.
+        var copy = EngineObject.Instantiate(template);
+        EngineObject.DestroyImmediate(copy.GetComponent<Probe>()!);
+        EngineObject.DestroyImmediate(copy);
+        Assert.Equal(queued, world.world.pendingStartCount);
+
+        Trace.Clear();
+        world.Step();
+        Assert.Equal("kept.Start", Trace.Joined);
+    }
+
+    [Fact]
     public void OnlyTypesThatOverrideAPerFrameHookAreTicked()
     {
         using var world = new TestWorld(_ =>

@@ -109,4 +109,19 @@ public class RendererTests
         RenderSettings.ambientLight = Color.gray;
         Assert.Equal(Color.gray, RenderSettings.ambientLight);
     }
+
+    [Fact]
+    public void WorldTextShowsWrittenNumbersAndCopiesThem()
+    {
+        using var scene = new RenderTestScene();
+        var label = new GameObject("Coins").AddComponent<TextMesh>();
+        label.text = "0";
+        label.SetText(1250);
+        Assert.Equal("1250", label.textSpan.ToString());
+        Assert.Equal(4 * TextMesh.EstimatedAdvance * label.lineHeight, label.localBounds.size.X, 4);
+        var copy = EngineObject.Instantiate(label.gameObject).GetComponent<TextMesh>()!;
+        Assert.Equal("1250", copy.text);
+        label.SetText(3.5f, "0.0");
+        Assert.Equal("3.5", label.text);
+    }
 }

@@ -116,4 +116,40 @@ public class TextLayoutTests
         var layout = MakeText(s, new Vector2(2000, 100)).GetLayout();
         Assert.Equal(visible, string.Concat(layout.glyphs.ToArray().Select(x => char.ConvertFromUtf32(x.codepoint))));
     }
+
+    [Fact]
+    public void WrittenNumbersAndSpansShowAsTheirText()
+    {
+        using var world = World();
+        var text = MakeText("", new Vector2(500, 100));
+        text.SetText(1234);
+        Assert.Equal("1234", Lines(text.GetLayout()));
+        text.SetText(-7);
+        Assert.Equal("-7", Lines(text.GetLayout()));
+        text.SetText(12.5f, "0.0");
+        Assert.Equal("12.5", Lines(text.GetLayout()));
+        text.SetText("<color=red>ab</color>c".AsSpan());
+        var layout = text.GetLayout();
+        Assert.Equal("abc", Lines(layout));
+        Assert.True(layout.glyphs[0].tagged);
+        Assert.False(layout.glyphs[2].tagged);
+
+        // The string is made when asked for, and the text is then that string again.
+        Assert.Equal("<color=red>ab</color>c", text.text);
+        text.text = "x";
+        Assert.Equal("x", Lines(text.GetLayout()));
+        text.SetText("x".AsSpan());
+        Assert.Equal("x", text.text);
+    }
+
+    [Fact]
+    public void ACopyOfATextShowsItsWrittenCharacters()
+    {
+        using var world = World();
+        var text = MakeText("old", new Vector2(500, 100));
+        text.SetText(99);
+        var copy = EngineObject.Instantiate(text.gameObject).GetComponent<Text>()!;
+        Assert.Equal("99", copy.text);
+        Assert.Equal("99", Lines(copy.GetLayout()));
+    }
 }

@@ -243,4 +243,17 @@ public sealed class AdPacingTests
         Assert.Equal(2, ads.calls.Count);
         Assert.Equal(2, w.Lines("CheckShowAppOpenFirst").Count);
     }
+
+    [Fact]
+    public void A_missing_placement_or_value_never_stops_the_callers_callback()
+    {
+        var (w, ads) = Make(86_400f, 70f);
+        using var _ = w;
+        var rewards = new List<bool>();
+        TavrinAdsSdk.ShowRewarded(rewards.Add, null!, "level", null);
+        w.Run(0.5f);
+        ads.Reward(true);
+        Assert.Equal(new[] { true }, rewards);
+        Assert.Equal(new object?[] { "type", "REWARDED", "state", "COMPLETE", "placement", "", "countPlay", 0 }, w.eventLog.events[^1].pairs);
+    }
 }

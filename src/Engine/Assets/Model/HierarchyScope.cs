@@ -90,7 +90,7 @@ internal sealed class HierarchyScope
         return string.Join("/", names);
     }
 
-    static string Segment(GameObject go, List<Transform> siblings)
+    static string Segment(GameObject go, IReadOnlyList<Transform> siblings)
     {
         int index = 0;
         foreach (var s in siblings)
