@@ -11,15 +11,15 @@ if (!DisplayProbe.HasDisplay())
     Console.Error.WriteLine(DisplayProbe.NeedsDisplayMessage("RenderBench", "dotnet run -c Release --project bench/RenderBench"));
     return 69;
 }
+if (args.Length > 0 && args[0] == "game")
+{
+    GameBench.Run(args.Length > 1 ? int.Parse(args[1]) : 600, args.Length > 2 ? int.Parse(args[2]) : 3);
+    return 0;
+}
 // Scene pairs: dotnet run ... -- transparent|culling [frames rounds]
 if (args.Length > 0 && args[0] is "transparent" or "culling")
 {
     SceneCases.Run(args[0], args.Length > 1 ? int.Parse(args[1]) : 300, args.Length > 2 ? int.Parse(args[2]) : 3);
-    return 0;
-}
-if (args.Length > 0 && args[0] == "game")
-{
-    GameBench.Run(args.Length > 1 ? int.Parse(args[1]) : 600, args.Length > 2 ? int.Parse(args[2]) : 3);
     return 0;
 }
 int frames = args.Length > 0 ? int.Parse(args[0]) : 600;
