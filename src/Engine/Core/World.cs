@@ -12,6 +12,8 @@ public sealed class WorldOptions
     /// <summary>Assemblies searched for start hooks; null means every loaded assembly built on the engine.</summary>
     public IReadOnlyList<Assembly>? startHookAssemblies { get; init; }
     public IUrlOpener? urlOpener { get; init; }
+    /// <summary>The system clipboard; null gives one kept in memory (the desktop host puts the real one in).</summary>
+    public IClipboard? clipboard { get; init; }
     public int screenWidth { get; init; } = 540;
     public int screenHeight { get; init; } = 960;
     /// <summary>Where sounds play; null gives the silent device that records what played.</summary>
@@ -60,6 +62,8 @@ public sealed class World : IDisposable
     internal event Action<bool>? focusChanged;
 
     public IRenderer? renderer { get; set; }
+    /// <summary>The system clipboard; a host with a window system puts its own in.</summary>
+    public IClipboard clipboard { get; set; }
     public Audio.IAudioDevice audioDevice { get; }
     public bool isRunning { get; private set; }
     public bool hasQuit { get; private set; }
@@ -77,6 +81,7 @@ public sealed class World : IDisposable
         Debug.isDebugBuild = settings.isDebugBuild;
         dataPath = settings.ResolveDataPath();
         urlOpener = options.urlOpener ?? new RecordingUrlOpener();
+        clipboard = options.clipboard ?? new MemoryClipboard();
         scenes = new SceneSystem(this, sceneList);
         routines = new RoutineSystem(this);
         destroyer = new Destroyer(this);
