@@ -193,7 +193,7 @@ internal sealed partial class PhysicsSystem : EngineSystem
         {
             visitor.querier = i;
             ref var p = ref _parts[i];
-            _grid.Query(p.lo, p.hi, _triggers, _triggerCount, ref visitor);
+            _grid.Query(p.lo, p.hi, ~_ignoreLayers[p.layer], _parts, _triggers, _triggerCount, ref visitor);
         }
         _contacts.Sweep(stamp, _exits);
         // The step's shapes hold references to colliders; drop them so destroyed objects can be collected.

@@ -3,7 +3,9 @@ namespace Engine.Physics;
 /// <summary>
 /// The broad phase: a uniform grid holding only the trigger colliders, rebuilt every step. Each collider then
 /// looks up the cells its box covers, so a step costs time in proportion to the number of colliders (plus the
-/// pairs actually close to each other), never to their square. Storage is reused from step to step.
+/// pairs actually close to each other), never to their square. A cell keeps its triggers apart by layer, and a
+/// query names the layers it meets, so a crowd on a layer that ignores itself never walks its own neighbours.
+/// Storage is reused from step to step.
 /// </summary>
 internal sealed class TriggerGrid
 {
@@ -29,12 +31,17 @@ internal sealed class TriggerGrid
     int _queryStamp;
 
     float _cell = 1f, _inverseCell = 1f;
+    uint _layers;
+
+    /// <summary>The layers holding at least one trigger in this step.</summary>
+    public uint layers => _layers;
 
     public void Build(Participant[] parts, int[] triggers, int triggerCount)
     {
         _stamp++;
         _entryCount = 0;
         _bigCount = 0;
+        _layers = 0;
         if (_seen.Length < parts.Length) _seen = new int[parts.Length];
         if (triggerCount == 0) return;
 
@@ -61,6 +68,7 @@ internal sealed class TriggerGrid
         {
             int index = triggers[i];
             ref var p = ref parts[index];
+            _layers |= 1u << p.layer;
             Cells(p.lo, p.hi, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1);
             long cells = (long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1);
             if (cells > MaxCellsPerTrigger)
@@ -72,14 +80,18 @@ internal sealed class TriggerGrid
             for (int x = x0; x <= x1; x++)
                 for (int y = y0; y <= y1; y++)
                     for (int z = z0; z <= z1; z++)
-                        Insert(Key(x, y, z), index);
+                        Insert(Key(x, y, z, p.layer), index);
         }
     }
 
-    /// <summary>Calls <paramref name="visitor"/> once for each trigger whose cells the box touches.</summary>
-    public void Query<TVisitor>(Vector3 lo, Vector3 hi, int[] triggers, int triggerCount, ref TVisitor visitor) where TVisitor : struct, ITriggerVisitor
+    /// <summary>
+    /// Calls <paramref name="visitor"/> once for each trigger whose cells the box touches; triggers on layers
+    /// outside <paramref name="layerMask"/> may be left out.
+    /// </summary>
+    public void Query<TVisitor>(Vector3 lo, Vector3 hi, uint layerMask, Participant[] parts, int[] triggers, int triggerCount, ref TVisitor visitor) where TVisitor : struct, ITriggerVisitor
     {
-        if (triggerCount == 0) return;
+        layerMask &= _layers;
+        if (triggerCount == 0 || layerMask == 0) return;
         int q = ++_queryStamp;
         if (q == int.MaxValue)
         {
@@ -97,25 +109,28 @@ internal sealed class TriggerGrid
         {
             int t = _big[i];
             _seen[t] = q;
-            visitor.Visit(t);
+            if ((layerMask & (1u << parts[t].layer)) != 0) visitor.Visit(t);
         }
-        for (int x = x0; x <= x1; x++)
+        for (uint rest = layerMask; rest != 0; rest &= rest - 1)
         {
-            for (int y = y0; y <= y1; y++)
-            {
-                for (int z = z0; z <= z1; z++)
-                {
-                    int slot = Find(Key(x, y, z));
-                    if (slot < 0) continue;
-                    for (int e = _heads[slot]; e >= 0; e = _entryNext[e])
-                    {
-                        int t = _entryTrigger[e];
-                        if (_seen[t] == q) continue;
-                        _seen[t] = q;
-                        visitor.Visit(t);
-                    }
-                }
-            }
+            int layer = System.Numerics.BitOperations.TrailingZeroCount(rest);
+            for (int x = x0; x <= x1; x++)
+                for (int y = y0; y <= y1; y++)
+                    for (int z = z0; z <= z1; z++)
+                        VisitCell(Key(x, y, z, layer), q, ref visitor);
+        }
+    }
+
+    void VisitCell<TVisitor>(long key, int q, ref TVisitor visitor) where TVisitor : struct, ITriggerVisitor
+    {
+        int slot = Find(key);
+        if (slot < 0) return;
+        for (int e = _heads[slot]; e >= 0; e = _entryNext[e])
+        {
+            int t = _entryTrigger[e];
+            if (_seen[t] == q) continue;
+            _seen[t] = q;
+            visitor.Visit(t);
         }
     }
 
@@ -137,7 +152,9 @@ internal sealed class TriggerGrid
         return (int)Math.Clamp(c, -1_000_000f, 1_000_000f);
     }
 
-    static long Key(int x, int y, int z) => ((long)(x & 0x1FFFFF) << 42) | ((long)(y & 0x1FFFFF) << 21) | (long)(z & 0x1FFFFF);
+    // 19 bits a coordinate: cells that far apart share a key only as extra candidates, which the pair test drops.
+    static long Key(int x, int y, int z, int layer)
+        => ((long)layer << 57) | ((long)(x & 0x7FFFF) << 38) | ((long)(y & 0x7FFFF) << 19) | (long)(z & 0x7FFFF);
 
     static int Hash(long key)
     {

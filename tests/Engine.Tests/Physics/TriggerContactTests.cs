@@ -222,6 +222,10 @@ public class TriggerContactTests
     public void The_grid_finds_exactly_the_pairs_a_brute_force_check_finds()
     {
         using var w = new PhysicsWorld();
+        // Mixed layers, one ignoring itself and one pair ignoring each other: the grid keeps layers apart.
+        int[] layers = { 0, 3, 6 };
+        Engine.Physics.Physics.IgnoreLayerCollision(3, 3);
+        Engine.Physics.Physics.IgnoreLayerCollision(0, 6);
         var rng = new System.Random(7);
         float R(float lo, float hi) => lo + (float)rng.NextDouble() * (hi - lo);
         var zones = new List<(Collider collider, ContactLog log)>();
@@ -240,6 +244,7 @@ public class TriggerContactTests
             if (c is SphereCollider sphere) sphere.radius = R(0.3f, 3f);
             if (c is CapsuleCollider capsule) { capsule.radius = R(0.2f, 1f); capsule.height = R(1f, 8f); capsule.direction = i % 3; }
             c.isTrigger = true;
+            go.layer = layers[i / 3 % 3];
             zones.Add((c, go.AddComponent<ContactLog>()));
         }
         var bodies = new List<Collider>();
@@ -249,6 +254,7 @@ public class TriggerContactTests
             go.transform.position = new Vector3(R(-22f, 22f), R(-4f, 4f), R(-22f, 22f));
             go.transform.rotation = Quaternion.Euler(R(0f, 360f), R(0f, 360f), 0f);
             go.AddComponent<Rigidbody>().useGravity = false;
+            go.layer = layers[i % 3];
             Collider c = i % 2 == 0 ? go.AddComponent<SphereCollider>() : go.AddComponent<BoxCollider>();
             bodies.Add(c);
         }
@@ -260,7 +266,7 @@ public class TriggerContactTests
             foreach (var b in bodies)
             {
                 b.GetWorldShape(out var bs);
-                if (WorldShape.Overlaps(zs, bs)) expected++;
+                if (!Engine.Physics.Physics.GetIgnoreLayerCollision(zone.gameObject.layer, b.gameObject.layer) && WorldShape.Overlaps(zs, bs)) expected++;
             }
             Assert.Equal(expected, log.enters);
         }

@@ -33,7 +33,7 @@ public class TriggerGridTests
         List<int> Query(Vector3 at)
         {
             var visitor = new Recorder { visited = new List<int>() };
-            grid.Query(at - new Vector3(0.05f), at + new Vector3(0.05f), triggers, triggers.Length, ref visitor);
+            grid.Query(at - new Vector3(0.05f), at + new Vector3(0.05f), ~0u, partArray, triggers, triggers.Length, ref visitor);
             return visitor.visited;
         }
 
