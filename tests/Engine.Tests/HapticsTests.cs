@@ -24,7 +24,8 @@ public class HapticsTests
                 Haptics.MediumImpact();
                 Assert.Equal(new[] { HapticImpact.Light, HapticImpact.Medium }, Haptics.taps.Select(t => t.impact));
                 Assert.Equal(0.1, Haptics.taps[0].time, 6);
-                Assert.True(sink.Contains("Haptics: light impact"));
+                // On the engine log at debug level, which the console hides from a player.
+                Assert.Contains(new MemoryLogSink.Entry(LogType.Debug, "Haptics: light impact", null), sink.entries);
                 Haptics.enabled = false;
             }
             using var next = new PhysicsWorld();

@@ -52,6 +52,7 @@ public static class Haptics
         if (!s.enabled) return;
         double time = World.current is { isRunning: true } ? Time.realtimeSinceStartupAsDouble : 0d;
         s.taps.Add(new Tap(impact, time));
-        if (Debug.isDebugBuild) Debug.Log(impact == HapticImpact.Light ? "Haptics: light impact" : "Haptics: medium impact");
+        // The engine log at debug level, never the player's console.
+        if (Debug.isDebugBuild) Debug.LogDebug(impact == HapticImpact.Light ? "Haptics: light impact" : "Haptics: medium impact");
     }
 }
