@@ -14,6 +14,8 @@ public sealed class StageManager : Behaviour
     [NonSerialized] bool _goalReached;
     // One event object per phase: the phase is all it carries, so it can be posted again.
     [NonSerialized] EventStagePhase[] _phaseEvents = Array.Empty<EventStagePhase>();
+    // Posted at the start and after each rewarded kill, refilled each time.
+    [NonSerialized] readonly EventStageProgress _progressEvent = new(0, 0);
 
     protected override void Awake() => StaticBus<EventEnemyDie>.Subscribe(StaticBus_EnemyDie);
 
@@ -25,7 +27,7 @@ public sealed class StageManager : Behaviour
         var phases = _config.phase;
         _phaseEvents = new EventStagePhase[phases.Count];
         for (int i = 0; i < phases.Count; i++) _phaseEvents[i] = new EventStagePhase(phases[i]);
-        StaticBus<EventStageProgress>.Post(new EventStageProgress(DataStage.point, _config.point));
+        StaticBus<EventStageProgress>.Post(_progressEvent.Set(DataStage.point, _config.point));
         CheckPhaseStart();
     }
 
@@ -59,7 +61,7 @@ public sealed class StageManager : Behaviour
     {
         if (!e.isReward) return;
         DataStage.point += e.enemy.config.point;
-        StaticBus<EventStageProgress>.Post(new EventStageProgress(DataStage.point, _config!.point));
+        StaticBus<EventStageProgress>.Post(_progressEvent.Set(DataStage.point, _config!.point));
         CheckPhase();
     }
 }
