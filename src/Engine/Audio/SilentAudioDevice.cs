@@ -5,7 +5,9 @@ public sealed class SilentAudioDevice : IAudioDevice
 {
     public sealed class Record
     {
-        internal Record(int voice, AudioClip clip, in AudioVoiceStart start)
+        internal Record() { }
+
+        internal void Start(int voice, AudioClip clip, in AudioVoiceStart start)
         {
             this.voice = voice;
             this.clip = clip;
@@ -16,55 +18,111 @@ public sealed class SilentAudioDevice : IAudioDevice
             lastVolume = start.volume;
             pitch = start.pitch;
             loop = start.loop;
+            paused = false;
+            stopTime = null;
         }
 
-        public int voice { get; }
-        public AudioClip clip { get; }
-        public string clipName { get; }
+        public int voice { get; private set; }
+        public AudioClip clip { get; private set; } = null!;
+        public string clipName { get; private set; } = "";
         /// <summary>Real seconds since start-up when the voice began.</summary>
-        public double startTime { get; }
+        public double startTime { get; private set; }
         /// <summary>Where in the clip the voice began, in seconds.</summary>
-        public float startSeconds { get; }
+        public float startSeconds { get; private set; }
         /// <summary>Loudness when it began.</summary>
-        public float volume { get; }
+        public float volume { get; private set; }
         /// <summary>Loudness as last set.</summary>
         public float lastVolume { get; internal set; }
         public float pitch { get; internal set; }
-        public bool loop { get; }
+        public bool loop { get; private set; }
         public bool paused { get; internal set; }
         /// <summary>When it was stopped; null while it plays.</summary>
         public double? stopTime { get; internal set; }
         public bool isPlaying => stopTime is null;
     }
 
-    readonly List<Record> _history = new();
+    /// <summary>How many of the latest voices <see cref="played"/> keeps.</summary>
+    public const int HistoryCapacity = 1024;
+
+    // A long run plays without end: the history is a ring of the latest voices, and a stopped voice that falls
+    // out of it is reused for the next one, so a warm device makes no garbage.
+    readonly Record?[] _ring = new Record?[HistoryCapacity];
+    readonly History _history;
+    int _first, _count;
+    readonly Stack<Record> _free = new();
+    readonly Dictionary<string, int> _playedByName = new();
     readonly Dictionary<int, Record> _live = new();
     int _nextVoice;
 
+    public SilentAudioDevice() => _history = new History(this);
+
     public bool isReady => true;
 
-    /// <summary>Every voice started, in order.</summary>
+    /// <summary>The latest voices started (up to <see cref="HistoryCapacity"/>), oldest first.</summary>
     public IReadOnlyList<Record> played => _history;
 
-    public int CountPlayed(string clipName)
-    {
-        int n = 0;
-        foreach (var r in _history)
-            if (r.clipName == clipName) n++;
-        return n;
-    }
+    /// <summary>Voices of the clip started since the device was made or last cleared, kept in the history or not.</summary>
+    public int CountPlayed(string clipName) => _playedByName.TryGetValue(clipName, out int n) ? n : 0;
 
     public int playingCount => _live.Count;
 
-    public void Clear() => _history.Clear();
+    public void Clear()
+    {
+        for (int i = 0; i < _count; i++) Evict(ref _ring[(_first + i) % HistoryCapacity]);
+        _first = 0;
+        _count = 0;
+        _playedByName.Clear();
+    }
 
     public int Play(AudioClip clip, in AudioVoiceStart start)
     {
         int voice = ++_nextVoice;
-        var record = new Record(voice, clip, start);
-        _history.Add(record);
+        var record = _free.Count > 0 ? _free.Pop() : new Record();
+        record.Start(voice, clip, start);
+        if (_count == HistoryCapacity)
+        {
+            Evict(ref _ring[_first]);
+            _first = (_first + 1) % HistoryCapacity;
+            _count--;
+        }
+        _ring[(_first + _count) % HistoryCapacity] = record;
+        _count++;
+        ref int played = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_playedByName, record.clipName, out _);
+        played++;
         _live[voice] = record;
         return voice;
+    }
+
+    // A voice still playing stays the caller's (it may loop for the whole run); only a stopped one is reused.
+    void Evict(ref Record? slot)
+    {
+        if (slot is { isPlaying: false } r) _free.Push(r);
+        slot = null;
+    }
+
+    sealed class History : IReadOnlyList<Record>
+    {
+        readonly SilentAudioDevice _device;
+
+        public History(SilentAudioDevice device) => _device = device;
+
+        public int Count => _device._count;
+
+        public Record this[int index]
+        {
+            get
+            {
+                if ((uint)index >= (uint)_device._count) throw new ArgumentOutOfRangeException(nameof(index));
+                return _device._ring[(_device._first + index) % HistoryCapacity]!;
+            }
+        }
+
+        public IEnumerator<Record> GetEnumerator()
+        {
+            for (int i = 0; i < Count; i++) yield return this[i];
+        }
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
     }
 
     public void SetVolume(int voice, float volume)

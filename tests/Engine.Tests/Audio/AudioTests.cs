@@ -256,4 +256,32 @@ public class AudioClipTests
         Assert.Equal(new[] { 0f, 0.5f, -0.5f, 1f, 0.25f, -1f, 0f, 0f }, data.Select(v => MathF.Round(v, 3)));
         Assert.Equal(2, back.channels);
     }
+
+    [Fact]
+    public void The_silent_device_keeps_the_latest_voices_and_counts_every_one()
+    {
+        var device = new SilentAudioDevice();
+        var music = AudioClip.Create("Music", 22050, 1, 22050);
+        var hit = AudioClip.Create("Hit", 2205, 1, 22050);
+        int song = device.Play(music, new AudioVoiceStart(1f, 1f, loop: true, 0f, 0d));
+        var songRecord = device.played[0];
+        const int hits = SilentAudioDevice.HistoryCapacity + 10;
+        for (int i = 0; i < hits; i++)
+        {
+            int voice = device.Play(hit, new AudioVoiceStart(0.5f, 1f, loop: false, 0f, i));
+            device.Stop(voice, i + 0.1);
+        }
+
+        Assert.Equal(SilentAudioDevice.HistoryCapacity, device.played.Count);
+        Assert.Equal((hits + 1 - SilentAudioDevice.HistoryCapacity + 1, "Hit"), (device.played[0].voice, device.played[0].clipName));
+        Assert.Equal(hits + 1, device.played[^1].voice);
+        Assert.Equal((1, hits), (device.CountPlayed("Music"), device.CountPlayed("Hit")));
+        // The looping song fell out of the history while playing: its record is still its own.
+        Assert.Equal((song, "Music", true), (songRecord.voice, songRecord.clipName, songRecord.isPlaying));
+        Assert.Equal(1, device.playingCount);
+
+        device.Clear();
+        Assert.Empty(device.played);
+        Assert.Equal(0, device.CountPlayed("Hit"));
+    }
 }
