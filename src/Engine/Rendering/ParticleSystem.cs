@@ -226,8 +226,7 @@ public sealed class ParticleSystem : Component
     void Spawn()
     {
         if (_count >= maxParticles) return;
-        if (_count == _particles.Length)
-            Array.Resize(ref _particles, Math.Min(maxParticles, Math.Max(16, _particles.Length * 2)));
+        if (_count == _particles.Length) Array.Resize(ref _particles, NextCapacity());
         var (localPos, localDir) = shape == ParticleSystemShapeType.Sphere ? SphereStart() : ConeStart();
         Vector3 pos = localPos, dir = localDir;
         if (simulationSpace == ParticleSystemSimulationSpace.World)
@@ -244,6 +243,16 @@ public sealed class ParticleSystem : Component
             size = startSize,
             lifetime = MathF.Max(1e-4f, startLifetime),
         };
+    }
+
+    // The buffer takes the whole bound at once where the bound is modest (an effect's few dozen), so a pooled
+    // effect never grows again when it happens to peak; a large bound still grows by doubling.
+    const int WholeBoundUpTo = 256;
+
+    int NextCapacity()
+    {
+        if (maxParticles <= WholeBoundUpTo) return maxParticles;
+        return Math.Min(maxParticles, Math.Max(WholeBoundUpTo, _particles.Length * 2));
     }
 
     (Vector3, Vector3) ConeStart()
