@@ -44,17 +44,13 @@ public sealed class SilentAudioDevice : IAudioDevice
     /// <summary>How many of the latest voices <see cref="played"/> keeps.</summary>
     public const int HistoryCapacity = 1024;
 
-    // A long run plays without end: the history is a ring of the latest voices, and a stopped voice that falls
-    // out of it is reused for the next one, so a warm device makes no garbage.
-    readonly Record?[] _ring = new Record?[HistoryCapacity];
-    readonly History _history;
-    int _first, _count;
+    // A long run plays without end: the history keeps the latest voices, and a stopped voice that falls out of
+    // it is reused for the next one, so a warm device makes no garbage.
+    readonly RingList<Record> _history = new(HistoryCapacity);
     readonly Stack<Record> _free = new();
     readonly Dictionary<string, int> _playedByName = new();
     readonly Dictionary<int, Record> _live = new();
     int _nextVoice;
-
-    public SilentAudioDevice() => _history = new History(this);
 
     public bool isReady => true;
 
@@ -68,9 +64,8 @@ public sealed class SilentAudioDevice : IAudioDevice
 
     public void Clear()
     {
-        for (int i = 0; i < _count; i++) Evict(ref _ring[(_first + i) % HistoryCapacity]);
-        _first = 0;
-        _count = 0;
+        for (int i = 0; i < _history.Count; i++) Reuse(_history[i]);
+        _history.Clear();
         _playedByName.Clear();
     }
 
@@ -79,14 +74,7 @@ public sealed class SilentAudioDevice : IAudioDevice
         int voice = ++_nextVoice;
         var record = _free.Count > 0 ? _free.Pop() : new Record();
         record.Start(voice, clip, start);
-        if (_count == HistoryCapacity)
-        {
-            Evict(ref _ring[_first]);
-            _first = (_first + 1) % HistoryCapacity;
-            _count--;
-        }
-        _ring[(_first + _count) % HistoryCapacity] = record;
-        _count++;
+        if (_history.Add(record, out var dropped)) Reuse(dropped);
         ref int played = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_playedByName, record.clipName, out _);
         played++;
         _live[voice] = record;
@@ -94,35 +82,9 @@ public sealed class SilentAudioDevice : IAudioDevice
     }
 
     // A voice still playing stays the caller's (it may loop for the whole run); only a stopped one is reused.
-    void Evict(ref Record? slot)
+    void Reuse(Record r)
     {
-        if (slot is { isPlaying: false } r) _free.Push(r);
-        slot = null;
-    }
-
-    sealed class History : IReadOnlyList<Record>
-    {
-        readonly SilentAudioDevice _device;
-
-        public History(SilentAudioDevice device) => _device = device;
-
-        public int Count => _device._count;
-
-        public Record this[int index]
-        {
-            get
-            {
-                if ((uint)index >= (uint)_device._count) throw new ArgumentOutOfRangeException(nameof(index));
-                return _device._ring[(_device._first + index) % HistoryCapacity]!;
-            }
-        }
-
-        public IEnumerator<Record> GetEnumerator()
-        {
-            for (int i = 0; i < Count; i++) yield return this[i];
-        }
-
-        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+        if (!r.isPlaying) _free.Push(r);
     }
 
     public void SetVolume(int voice, float volume)

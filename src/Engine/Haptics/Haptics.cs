@@ -10,10 +10,14 @@ public static class Haptics
 {
     public readonly record struct Tap(HapticImpact impact, double time);
 
+    /// <summary>How many of the latest taps <see cref="taps"/> keeps.</summary>
+    public const int TapHistory = 1024;
+
     sealed class State
     {
         public bool enabled = true;
-        public readonly List<Tap> taps = new();
+        // The latest taps only: a long run taps once per kill without end.
+        public readonly RingList<Tap> taps = new(TapHistory);
     }
 
     static World? s_world;
@@ -39,7 +43,7 @@ public static class Haptics
         set => state.enabled = value;
     }
 
-    /// <summary>Taps made since the world started, in order.</summary>
+    /// <summary>Taps made since the world started, in order (the latest <see cref="TapHistory"/>).</summary>
     public static IReadOnlyList<Tap> taps => state.taps;
 
     public static void LightImpact() => Impact(HapticImpact.Light);
