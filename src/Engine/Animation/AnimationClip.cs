@@ -71,8 +71,9 @@ public sealed class ClipCurve
     /// <summary>The value at <paramref name="time"/>: cubic Hermite between keys, held before the first and after the last.</summary>
     public float Evaluate(float time)
     {
-        var k = keys;
-        int n = k.Count;
+        // A span over the list: each frame evaluates every curve of every animator, so no indexer copies.
+        var k = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(keys);
+        int n = k.Length;
         if (n == 0) return 0f;
         if (time <= k[0].time) return k[0].value;
         if (time >= k[n - 1].time) return k[n - 1].value;
@@ -83,8 +84,8 @@ public sealed class ClipCurve
             if (k[mid].time <= time) lo = mid;
             else hi = mid;
         }
-        var a = k[lo];
-        var b = k[hi];
+        ref readonly var a = ref k[lo];
+        ref readonly var b = ref k[hi];
         float dt = b.time - a.time;
         if (dt <= 0f) return b.value;
         if (float.IsInfinity(a.outTangent) || float.IsInfinity(b.inTangent)) return a.value;

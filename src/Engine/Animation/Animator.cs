@@ -35,6 +35,8 @@ public sealed partial class Animator : Behaviour
     bool[] _bools = Array.Empty<bool>();
     LayerState[] _layers = Array.Empty<LayerState>();
     readonly Dictionary<AnimationClip, ClipBinding> _bindings = new();
+    AnimationClip? _lastClip;
+    ClipBinding? _lastBinding;
     HashSet<int>? _warned;
 
     public static int StringToHash(string name) => AnimatorHash.Compute(name ?? "");
@@ -57,7 +59,7 @@ public sealed partial class Animator : Behaviour
     static AnimatorSystem? AnimatorSystemOf() => World.current?.GetSystem<AnimatorSystem>();
 
     /// <summary>Forgets the resolved targets, so the next update finds them again in the hierarchy.</summary>
-    public void Rebind() => _bindings.Clear();
+    public void Rebind() => ClearBindings();
 
     // Parameters -----------------------------------------------------------------------------------------
 
@@ -167,7 +169,7 @@ public sealed partial class Animator : Behaviour
         _resetPending = false;
         _bound = runtimeAnimatorController;
         _prepared = (_bound as AnimatorController)?.Prepare();
-        _bindings.Clear();
+        ClearBindings();
         _events.Clear();
         if (_prepared is null) return null;
         var ps = _prepared.parameters;
@@ -250,13 +252,24 @@ public sealed partial class Animator : Behaviour
         }
     }
 
+    void ClearBindings()
+    {
+        _bindings.Clear();
+        _lastClip = null;
+        _lastBinding = null;
+    }
+
     ClipBinding BindingOf(AnimationClip clip)
     {
+        // Most animators sample one clip frame after frame: keep the last one at hand.
+        if (ReferenceEquals(clip, _lastClip) && _lastBinding is not null) return _lastBinding;
         if (!_bindings.TryGetValue(clip, out var binding))
         {
             binding = new ClipBinding(clip, transform);
             _bindings.Add(clip, binding);
         }
+        _lastClip = clip;
+        _lastBinding = binding;
         return binding;
     }
 
