@@ -7,7 +7,9 @@ namespace Bench.Shared;
 /// Keeps a fixed number of enemies walking the game scene's course: fills it at random places with every
 /// kind in turn, and puts an enemy of each kind that reaches the finish back at the spawn point (from that
 /// kind's pool, so no copy is made) in the next frame. The scene's own spawner is switched off so that the
-/// number stays put.
+/// number stays put. The burning and frozen effects' pools are filled up front for half the crowd, each copy
+/// playing one frame so its particle buffer is made: a warm frame is then one that no new peak of burning or
+/// frozen enemies makes copies for.
 /// </summary>
 public sealed class GameCrowd : Behaviour
 {
@@ -16,6 +18,8 @@ public sealed class GameCrowd : Behaviour
     Transform? _spawnPoint;
     EnemyConfig[] _respawns = new EnemyConfig[64];
     int _respawnCount, _next;
+    readonly List<(GameObject template, GameObject copy)> _warming = new();
+    int _warmFrames;
 
     public static GameCrowd Fill(int count)
     {
@@ -25,7 +29,14 @@ public sealed class GameCrowd : Behaviour
         var kinds = FactoryEnemy.configs;
         for (int i = 0; i < count; i++) crowd.Place(kinds[crowd._next++ % kinds.Count], Random.Range(CourseEnd, CourseStart));
         StaticBus<EventEnemyDie>.Subscribe(crowd.StaticBus_EnemyDie);
+        crowd.Warm(FactoryPrefab.vfxEnemyOnFire!, count / 2);
+        crowd.Warm(FactoryPrefab.vfxEnemyOnIce!, count / 2);
         return crowd;
+    }
+
+    void Warm(GameObject template, int copies)
+    {
+        for (int i = 0; i < copies; i++) _warming.Add((template, PoolPrefabGlobal.Get(template)));
     }
 
     void StaticBus_EnemyDie(EventEnemyDie e)
@@ -36,6 +47,12 @@ public sealed class GameCrowd : Behaviour
 
     protected override void Update()
     {
+        // The copies have played a frame by the second Update: back to their pools.
+        if (_warming.Count > 0 && ++_warmFrames == 2)
+        {
+            foreach (var (template, copy) in _warming) PoolPrefabGlobal.Release(template, copy);
+            _warming.Clear();
+        }
         for (int i = 0; i < _respawnCount; i++) Place(_respawns[i], CourseStart);
         _respawnCount = 0;
     }
