@@ -49,7 +49,7 @@ if (options.headless)
 {
     if (options.screenshot is not null) Console.Error.WriteLine("--screenshot needs a window; ignored with --headless.");
     using var headless = new HeadlessHost(GameScenes.Create(), worldOptions);
-    int frames = headless.Start().Run(options.frames);
+    int frames = headless.Run(options.frames);
     Console.WriteLine(canSave ? $"Ran {frames} frames headless; saves in {dataFolder}."
         : $"Ran {frames} frames headless; no saves ({dataFolder} cannot be written).");
     return 0;

@@ -1,6 +1,7 @@
 using Engine.Desktop.Rendering;
 using Engine.SceneManagement;
 using Raylib_cs;
+using Tests.Shared;
 using Xunit;
 
 namespace Engine.Desktop.Tests;
@@ -31,7 +32,6 @@ internal sealed class WindowScene : IDisposable
 
     public static WindowScene Render(string name, Action build, int frames = 3)
     {
-        DisplayKeeper.Hold();
         string dir = Path.Combine(Path.GetTempPath(), "render-window-tests");
         Directory.CreateDirectory(dir);
         string shot = Path.Combine(dir, name + ".png");

@@ -9,11 +9,20 @@ namespace Tests.Shared;
 /// </summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
-    static readonly bool s_hasDisplay = DisplayProbe.HasDisplay();
+    internal static readonly bool hasDisplay = DisplayProbe.HasDisplay();
+    internal const string NoDisplay = "No display: run under a virtual screen (xvfb-run -a -s \"-screen 0 1080x1920x24\" dotnet test).";
 
     public WindowFactAttribute()
     {
-        if (!s_hasDisplay)
-            Skip = "No display: run under a virtual screen (xvfb-run -a -s \"-screen 0 1080x1920x24\" dotnet test).";
+        if (!hasDisplay) Skip = NoDisplay;
+    }
+}
+
+/// <summary>A theory that needs a real window, skipped like <see cref="WindowFactAttribute"/> without a display.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (!WindowFactAttribute.hasDisplay) Skip = WindowFactAttribute.NoDisplay;
     }
 }

@@ -1,3 +1,4 @@
+using Engine.Rendering;
 using Raylib_cs;
 using RTexture = Raylib_cs.Texture2D;
 
@@ -41,9 +42,9 @@ internal sealed class GpuTextures : IDisposable
                 e.texture = LoadFile(texture);
             }
         }
-        else if (e.version != texture._version)
+        else if (e.version != RenderView.VersionOf(texture))
         {
-            e.version = texture._version;
+            e.version = RenderView.VersionOf(texture);
             e.texture = Upload(texture, e.texture);
         }
         return e.texture;
@@ -76,8 +77,8 @@ internal sealed class GpuTextures : IDisposable
 
     static RTexture Upload(Engine.Texture2D texture, RTexture existing)
     {
-        var pixels = texture.pixels;
-        if (pixels is null || texture.width <= 0 || texture.height <= 0) return existing;
+        var pixels = RenderView.PixelsOf(texture);
+        if (pixels.IsEmpty || texture.width <= 0 || texture.height <= 0) return existing;
         if (existing.Id == 0 || existing.Width != texture.width || existing.Height != texture.height)
         {
             if (existing.Id != 0) Raylib.UnloadTexture(existing);
@@ -89,7 +90,7 @@ internal sealed class GpuTextures : IDisposable
         // Engine rows run from the bottom, GPU images from the top.
         int w = texture.width, h = texture.height;
         var flipped = new Color32[pixels.Length];
-        for (int y = 0; y < h; y++) Array.Copy(pixels, y * w, flipped, (h - 1 - y) * w, w);
+        for (int y = 0; y < h; y++) pixels.Slice(y * w, w).CopyTo(flipped.AsSpan((h - 1 - y) * w, w));
         Raylib.UpdateTexture(existing, flipped);
         return existing;
     }

@@ -92,20 +92,20 @@ internal sealed unsafe class QuadDrawer : IDisposable
 
     public void Particles(ParticleSystemRenderer r)
     {
-        var ps = r.system;
+        var ps = RenderView.ParticlesOf(r);
         if (ps is null || ps.particleCount == 0) return;
         var material = r.sharedMaterial;
         uint texture = material?.mainTexture is { } t ? _textures.IdOf(t) : _textures.softDotId;
         bool local = ps.simulationSpace == ParticleSystemSimulationSpace.Local;
         var m = r.transform.localToWorldMatrix;
         BeginQuads(texture, material);
-        foreach (ref readonly var p in ps.particles)
+        foreach (ref readonly var p in RenderView.LiveParticles(ps))
         {
             var centre = local ? Vector3.Transform(p.position, m) : p.position;
             var right = _cameraRight * (p.size * 0.5f);
             var up = _cameraUp * (p.size * 0.5f);
             Quad(centre - right - up, centre + right - up, centre + right + up, centre - right + up,
-                Vector2.Zero, Vector2.One, Tint(ps.ColorOf(p), material));
+                Vector2.Zero, Vector2.One, Tint(RenderView.ColorOf(ps, p), material));
         }
         EndQuads(material);
     }
@@ -131,7 +131,7 @@ internal sealed unsafe class QuadDrawer : IDisposable
         }
         float step = lineHeight * r.lineSpacing;
         float height = lineHeight + (lines - 1) * step;
-        var origin = r.AnchorOffset(widest, height);
+        var origin = RenderView.AnchorOffset(r, widest, height);
         var m = r.transform.localToWorldMatrix;
         var colour = Tint(r.color, r.sharedMaterial);
         float invW = 1f / font.Texture.Width, invH = 1f / font.Texture.Height;

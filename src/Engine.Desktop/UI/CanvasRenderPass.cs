@@ -36,7 +36,7 @@ public sealed class CanvasRenderPass : IRenderPass, IDisposable
 
     public unsafe void Draw(RenderFrame frame)
     {
-        var system = UISystem.current;
+        var system = UIView.current;
         if (system is null) return;
         _screenHeight = frame.height;
         _sharedTexture = GpuTextures.whiteId;
@@ -50,7 +50,7 @@ public sealed class CanvasRenderPass : IRenderPass, IDisposable
         _buffer.Begin(_defaultShader);
         try
         {
-            var canvases = system.canvasesInOrder;
+            var canvases = system.canvasesInDrawOrder;
             for (int c = 0; c < canvases.Count; c++)
             {
                 if (!canvases[c].isRootCanvas) continue;

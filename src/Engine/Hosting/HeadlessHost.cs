@@ -39,13 +39,15 @@ public sealed class HeadlessHost : IDisposable
     }
 
     /// <summary>
-    /// Runs the started world until it quits, in frames of <paramref name="deltaTime"/>: a counted run as fast as it
-    /// can, an open-ended one in step with real time. Ctrl+C and SIGTERM quit through the world. Returns the frames run.
+    /// Runs the world until it quits, in frames of <paramref name="deltaTime"/>: a counted run as fast as it can, an
+    /// open-ended one in step with real time. Ctrl+C and SIGTERM quit through the world, from before it starts
+    /// (a world not yet started is started here) to its last frame. Returns the frames run.
     /// </summary>
     public int Run(int? frames = null, float deltaTime = 1f / 60f)
     {
         using var loop = new HostLoop(world, frames);
         if (frames is null) Debug.Log("Running without a window; Ctrl+C or SIGTERM quits.");
+        if (!world.isRunning && !world.hasQuit) world.Start();
         var wall = Stopwatch.StartNew();
         double start = _clock;
         while (loop.BeginFrame())

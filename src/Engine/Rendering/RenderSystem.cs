@@ -12,6 +12,9 @@ internal sealed class RenderSystem : EngineSystem
     public readonly List<Light> lights = new();
     public readonly List<ParticleSystem> particleSystems = new();
     public Color ambientLight = new(0.4f, 0.4f, 0.45f);
+    public readonly RenderView view;
+
+    public RenderSystem() => view = new RenderView(this);
 
     /// <summary>The current world's system, or null (no world, or a world built without rendering).</summary>
     public static RenderSystem? current => World.current?.GetSystem<RenderSystem>();

@@ -1,6 +1,7 @@
 namespace Engine.Rendering;
 
-internal enum RendererKind { Mesh, Sprite, Particles, Text }
+/// <summary>How a backend draws a renderer.</summary>
+public enum RendererKind { Mesh, Sprite, Particles, Text }
 
 /// <summary>
 /// Draws something of its object. Only an enabled renderer on an object active in the hierarchy draws.

@@ -16,7 +16,10 @@ internal sealed class UISystem : EngineSystem
     {
         _world = world;
         pointer = new PointerInput(this);
+        view = new UIView(this);
     }
+
+    public UIView view { get; }
 
     public static UISystem? current => World.current?.GetSystem<UISystem>();
 

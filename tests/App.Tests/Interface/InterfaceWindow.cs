@@ -1,10 +1,9 @@
-using System.Runtime.InteropServices;
 using Engine.Assets;
 using Engine.Desktop;
 using Engine.Desktop.Rendering;
 using Engine.Desktop.UI;
 using Engine.SceneManagement;
-using Raylib_cs;
+using Tests.Shared;
 using Xunit;
 
 namespace App.Tests;
@@ -24,11 +23,9 @@ public sealed class InterfaceWindow : IDisposable
     readonly PixelGrab _grab = new();
     readonly string _dataDir = Path.Combine(Path.GetTempPath(), "interface-window-tests", Guid.NewGuid().ToString("N"));
     double _clock;
-    static IntPtr s_display;
 
     public InterfaceWindow()
     {
-        HoldDisplay();
         world = new World(new SceneList().Add("Interface", new DataSceneSource("InterfaceTest/Interface")).Add("Second", new DataSceneSource("InterfaceTest/Second")),
             new WorldOptions { seed = 1, settings = new AppSettings { dataPath = _dataDir } });
         _host = new DesktopHost(world, new DesktopOptions { width = Width, height = Height });
@@ -84,45 +81,4 @@ public sealed class InterfaceWindow : IDisposable
         try { Directory.Delete(_dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    // A virtual X server resets when its last client leaves; one connection held for the run keeps it up.
-    static unsafe void HoldDisplay()
-    {
-        if (s_display != IntPtr.Zero || !OperatingSystem.IsLinux()) return;
-        if (!NativeLibrary.TryLoad("libX11.so.6", out var lib)) return;
-        var open = (delegate* unmanaged<IntPtr, IntPtr>)NativeLibrary.GetExport(lib, "XOpenDisplay");
-        s_display = open(IntPtr.Zero);
-    }
-
-    sealed unsafe class PixelGrab : IRenderPass
-    {
-        Color32[] _pixels = Array.Empty<Color32>();
-        int _width;
-        public string? savePath;
-
-        public int order => int.MaxValue;
-
-        public void Draw(RenderFrame frame)
-        {
-            Rlgl.DrawRenderBatchActive();
-            var image = Raylib.LoadImageFromScreen();
-            try
-            {
-                _width = image.Width;
-                int n = image.Width * image.Height;
-                if (_pixels.Length != n) _pixels = new Color32[n];
-                new ReadOnlySpan<Color32>(image.Data, n).CopyTo(_pixels);
-                if (savePath is not null)
-                {
-                    Directory.CreateDirectory(Path.GetDirectoryName(savePath)!);
-                    Raylib.ExportImage(image, savePath);
-                }
-            }
-            finally
-            {
-                Raylib.UnloadImage(image);
-            }
-        }
-
-        public Color32 At(int x, int y) => _pixels[y * _width + x];
-    }
 }

@@ -3,6 +3,7 @@ using Engine.Desktop.UI;
 using Engine.SceneManagement;
 using Engine.UI;
 using Raylib_cs;
+using Tests.Shared;
 using Xunit;
 
 namespace Engine.Desktop.Tests.UI;
@@ -23,7 +24,6 @@ public sealed class UIWindow : IDisposable
 
     public UIWindow()
     {
-        DisplayKeeper.Hold();
         world = new World(new SceneList().Add("UI", _ => { }), new WorldOptions
         {
             seed = 1,
@@ -75,39 +75,6 @@ public sealed class UIWindow : IDisposable
         host.Dispose();
         world.Dispose();
         try { Directory.Delete(_dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
-
-    sealed unsafe class PixelGrab : IRenderPass
-    {
-        Color32[] _pixels = Array.Empty<Color32>();
-        int _width;
-        public string? savePath;
-
-        public int order => int.MaxValue;
-
-        public void Draw(RenderFrame frame)
-        {
-            Rlgl.DrawRenderBatchActive();
-            var image = Raylib.LoadImageFromScreen();
-            try
-            {
-                _width = image.Width;
-                int n = image.Width * image.Height;
-                if (_pixels.Length != n) _pixels = new Color32[n];
-                new ReadOnlySpan<Color32>(image.Data, n).CopyTo(_pixels);
-                if (savePath is not null)
-                {
-                    Directory.CreateDirectory(Path.GetDirectoryName(savePath)!);
-                    Raylib.ExportImage(image, savePath);
-                }
-            }
-            finally
-            {
-                Raylib.UnloadImage(image);
-            }
-        }
-
-        public Color32 At(int x, int y) => _pixels[y * _width + x];
     }
 }
 

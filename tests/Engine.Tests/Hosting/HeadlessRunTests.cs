@@ -1,3 +1,4 @@
+using Engine.SceneManagement;
 using Xunit;
 
 namespace Engine.Tests.Hosting;
@@ -11,11 +12,13 @@ public class HeadlessRunTests
         protected override void OnApplicationQuit() => quits++;
     }
 
-    [Fact]
-    public void A_counted_run_steps_exactly_that_many_frames_then_quits_through_the_world()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // the run starts it, with the quit signals already heard
+    public void A_counted_run_steps_exactly_that_many_frames_then_quits_through_the_world(bool startedFirst)
     {
         QuitProbe probe = null!;
-        using var w = new TestWorld(_ => probe = new GameObject("p").AddComponent<QuitProbe>());
+        using var w = new TestWorld(new SceneList().Add("Run", _ => probe = new GameObject("p").AddComponent<QuitProbe>()), start: startedFirst);
         Prefs.SetInt("k", 1);
         w.host.Run(frames: 7, deltaTime: 0.05f);
         Assert.True(w.world.hasQuit);

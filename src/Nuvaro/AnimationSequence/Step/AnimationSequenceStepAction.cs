@@ -48,13 +48,7 @@ public abstract class AnimationSequenceStepAction<T> : AnimationSequenceStep whe
         var tween = GetTween(animationSequence);
         if (!tween.isActive) return;
         tween.SetEase(_ease).SetUpdate(_updateType, _isIndependentUpdate).SetLoops(_loopTime, _loopType);
-        var sequence = animationSequence.sequence;
-        switch (_addType)
-        {
-            case AddType.Join: sequence.Join(tween); break;
-            case AddType.Insert: sequence.Insert(_insertTime, tween); break;
-            default: sequence.Append(tween); break;
-        }
+        SequenceAdd.By(animationSequence.sequence, (int)_addType, _insertTime, tween);
     }
 
     /// <summary>The component acted on.</summary>

@@ -24,12 +24,6 @@ public class NCollectStepAction : NCollectStep
         var tween = GetTween(item);
         if (!tween.isActive) return;
         tween.SetEase(_ease).SetUpdate(_updateType, _isIndependentUpdate).SetLoops(_loopTime == 0 ? 1 : _loopTime, _loopType);
-        var sequence = item.sequence;
-        switch (_addType)
-        {
-            case AddType.Join: sequence.Join(tween); break;
-            case AddType.Insert: sequence.Insert(_insertTime, tween); break;
-            default: sequence.Append(tween); break;
-        }
+        SequenceAdd.By(item.sequence, (int)_addType, _insertTime, tween);
     }
 }
