@@ -15,7 +15,7 @@ namespace RenderBench;
 /// </summary>
 internal static class GameEngineLoop
 {
-    const int Warmup = 120;
+    const int Warmup = 30;
 
     public static (LoopResult result, GameSnapshot snapshot) Run(int enemies, int frames)
     {
@@ -31,6 +31,7 @@ internal static class GameEngineLoop
         Raylib.SetTargetFPS(0);
         world.Start();
         world.Frame(1f / 60f, 0);
+        Game.DataUpgrade.trapCount.value = 12; // every trap on the course running
         GameCrowd.Fill(enemies);
 
         var clock = Stopwatch.StartNew();
@@ -66,7 +67,7 @@ internal static class GameEngineLoop
 /// </summary>
 internal static unsafe class GameBareLoop
 {
-    const int Warmup = 120;
+    const int Warmup = 30;
     const float CourseStart = 3.5f, CourseEnd = -18.5f;
 
     sealed class Batch
