@@ -34,6 +34,7 @@ public class InterfaceClickWindowTests
             _host.AddPass(_canvas);
             _host.AddPass(_capture);
             world.Start();
+            GameStart.SkipSplash();
         }
 
         public void Step(int frames)
