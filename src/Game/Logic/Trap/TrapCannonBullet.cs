@@ -10,6 +10,9 @@ public class TrapCannonBullet : MonoCached
 {
     // Far more than a blast can reach; shared, since blasts run one at a time on the main thread.
     static readonly RaycastHit[] s_hits = new RaycastHit[256];
+    // Game seconds after which a shell that met nothing (a miss past the course's edge) goes back to its pool
+    // instead of falling for ever; a shot across the course lands in a second or two.
+    internal const float MaxFlightSeconds = 10f;
 
     [SerializeField] GameObject? _objModel;
     [SerializeField] GameObject? _objExplosion;
@@ -45,6 +48,8 @@ public class TrapCannonBullet : MonoCached
         _objExplosion?.SetActive(false);
         _cannon = cannon;
         _exploded = false;
+        _tween.Kill();
+        _tween = Tween.DelayedCall(MaxFlightSeconds, static self => self.ReturnPool(), this, ignoreTimeScale: false);
     }
 
     public void SetParticleEnabled(bool enabled)

@@ -168,6 +168,21 @@ public class CannonTests : IDisposable
     }
 
     [Fact]
+    public void AShellThatMeetsNothingGoesBackToItsPoolAfterItsLongestFlight()
+    {
+        var template = BulletTemplate();
+        var cannon = Cannon(template, zone: false, animated: false);
+        _world.Step();
+        var shell = PoolPrefabGlobal.Get(template).GetComponent<TrapCannonBullet>()!;
+        shell.Construct(new Vector3(0, 0, 50), new Vector3(0, 0, 5), cannon); // off the course: falls with nothing below
+        _world.Step((int)(TrapCannonBullet.MaxFlightSeconds / 0.02f) - 5);
+        Assert.True(shell.gameObject.activeSelf);
+        _world.Step(10);
+        Assert.False(shell.gameObject.activeSelf);
+        Assert.False(shell.exploded);
+    }
+
+    [Fact]
     public void AReturnDueAfterASceneReloadPutsNoDestroyedShellInThePool()
     {
         var template = BulletTemplate();
