@@ -63,6 +63,7 @@ public sealed class DesktopHost : IRenderer, IDisposable
         _refreshRate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         DisplayConnection.WhenLost(_world.Quit);
         _world.renderer = this;
+        _world.clipboard = new RaylibClipboard();
         _loop = new HostLoop(_world, _options.frames); // from here on Ctrl+C and SIGTERM quit through the world
         return true;
     }

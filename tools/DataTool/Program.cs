@@ -4,4 +4,4 @@ using DataTool;
 _ = typeof(Game.FactoryConfig).Assembly;
 
 // dotnet run --project tools/DataTool -- <file.asset.json> <operation> [options] < table.tsv
-return DataToolCommand.Run(args, Console.In, Console.IsInputRedirected, Console.Out, Console.Error, Clipboard.Read);
+return DataToolCommand.Run(args, Console.In, Console.IsInputRedirected, Console.Out, Console.Error, DataTool.Clipboard.Read);

@@ -12,6 +12,8 @@ public sealed class WorldOptions
     /// <summary>Assemblies searched for start hooks; null means every loaded assembly built on the engine.</summary>
     public IReadOnlyList<Assembly>? startHookAssemblies { get; init; }
     public IUrlOpener? urlOpener { get; init; }
+    /// <summary>The system clipboard; null gives one kept in memory (the desktop host puts the real one in).</summary>
+    public IClipboard? clipboard { get; init; }
     public int screenWidth { get; init; } = 540;
     public int screenHeight { get; init; } = 960;
     /// <summary>Where sounds play; null gives the silent device that records what played.</summary>
@@ -46,6 +48,7 @@ public sealed class World : IDisposable
     internal readonly AppSettings settings;
     internal readonly string dataPath;
     internal readonly IUrlOpener urlOpener;
+    internal IClipboard clipboard;
     internal readonly List<EngineSystem> systems = new();
     readonly TickList _update = new(TickHook.Update), _late = new(TickHook.LateUpdate), _fixed = new(TickHook.FixedUpdate);
     readonly List<Behaviour?> _starts = new();
@@ -77,6 +80,7 @@ public sealed class World : IDisposable
         Debug.isDebugBuild = settings.isDebugBuild;
         dataPath = settings.ResolveDataPath();
         urlOpener = options.urlOpener ?? new RecordingUrlOpener();
+        clipboard = options.clipboard ?? new MemoryClipboard();
         scenes = new SceneSystem(this, sceneList);
         routines = new RoutineSystem(this);
         destroyer = new Destroyer(this);

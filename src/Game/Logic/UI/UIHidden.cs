@@ -1,0 +1,6 @@
+namespace Game;
+
+/// <summary>A marker on interface objects; nothing looks for it.</summary>
+public sealed class UIHidden : Behaviour
+{
+}

@@ -1,0 +1,99 @@
+using System.Globalization;
+using Engine.UI;
+using Nuvaro;
+
+namespace Game;
+
+/// <summary>A gem upgrade of the shop popup (income, click power, trap damage) with its bonus, level and price.</summary>
+public sealed class UpgradeItem : Behaviour
+{
+    [SerializeField] Text? _txtBonus;
+    [SerializeField] Text? _txtLevel;
+    [SerializeField] Text? _txtCost;
+    [SerializeField] GameObject? _objBuy;
+    [SerializeField] GameObject? _objMaxed;
+    [SerializeField] UpgradeType _type;
+    [NonSerialized] float _cost;
+    [NonSerialized] Action<float>? _gemListener;
+
+    public UpgradeType type => _type;
+    public float cost => _cost;
+
+    protected override void Awake() => DataCurrency.gem.eventValueChanged += _gemListener = _ => CheckAvailable();
+
+    protected override void Start()
+    {
+        _objBuy?.GetComponent<Button>()?.onClick.AddListener(BtnBuy_OnClick);
+        UpdateGUI();
+        CheckAvailable();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_gemListener is not null) DataCurrency.gem.eventValueChanged -= _gemListener;
+    }
+
+    /// <summary>The saved level a gem upgrade raises; null for a type the shop does not sell.</summary>
+    public static NValue<int>? Level(UpgradeType type) => type switch
+    {
+        UpgradeType.Income => DataUpgrade.income,
+        UpgradeType.ClickPower => DataUpgrade.clickPower,
+        UpgradeType.TrapDamage => DataUpgrade.trapPower,
+        _ => null,
+    };
+
+    public static float[] CostTable(UpgradeType type) => type switch
+    {
+        UpgradeType.Income => FactoryConfig.upgradeIncomeCost,
+        UpgradeType.ClickPower => FactoryConfig.upgradeClickPowerCost,
+        UpgradeType.TrapDamage => FactoryConfig.upgradeTrapDamageCost,
+        _ => throw new ArgumentOutOfRangeException(nameof(type), type, "not a gem upgrade"),
+    };
+
+    /// <summary>Maxed once the next level would run past the table: for income its multiplier table, else its price table.</summary>
+    public static bool IsMaxed(UpgradeType type, int level)
+        => level + 1 >= (type == UpgradeType.Income ? FactoryConfig.upgradeIncomeMultiple : CostTable(type)).Length;
+
+    /// <summary>Whether the player can buy the next level now: not maxed and the gems cover its price.</summary>
+    public static bool CanBuy(UpgradeType type)
+    {
+        int l = Level(type)!.value;
+        return !IsMaxed(type, l) && CurrencyHelper.IsAffordable(CurrencyType.Gem, CostTable(type).GetClamp(l));
+    }
+
+    public void UpdateGUI()
+    {
+        var cell = Level(_type) ?? throw new InvalidOperationException($"The upgrade item '{name}' sells {_type}, which is not a gem upgrade.");
+        int l = cell.value;
+        _cost = CostTable(_type).GetClamp(l);
+        bool maxed = IsMaxed(_type, l);
+        if (_txtLevel is not null) _txtLevel.text = string.Format(CultureInfo.CurrentCulture, "Lv{0}", l + 1);
+        if (_txtBonus is not null)
+        {
+            _txtBonus.gameObject.SetActive(_type != UpgradeType.TrapDamage);
+            if (_type != UpgradeType.TrapDamage)
+            {
+                var multiple = _type == UpgradeType.Income ? FactoryConfig.upgradeIncomeMultiple : FactoryConfig.upgradeClickPowerMultiple;
+                _txtBonus.text = string.Format(CultureInfo.CurrentCulture, "<color=white>x{0} ></color> x{1}", multiple.GetClamp(l), multiple.GetClamp(l + 1));
+            }
+        }
+        if (_txtCost is not null) _txtCost.text = _cost.ToString(CultureInfo.CurrentCulture);
+        _objBuy?.SetActive(!maxed);
+        _objMaxed?.SetActive(maxed);
+    }
+
+    public void CheckAvailable()
+    {
+        if (_objBuy is null || _objBuy.transform.childCount == 0) return;
+        var image = _objBuy.transform.GetChild(0).GetComponent<Image>();
+        UpgradeButtonRender.SetGrey(image, !CurrencyHelper.IsAffordable(CurrencyType.Gem, _cost));
+    }
+
+    public void BtnBuy_OnClick()
+    {
+        if (!CurrencyHelper.Purchase(CurrencyType.Gem, _cost)) return;
+        Level(_type)!.value += 1;
+        UpdateGUI();
+        CheckAvailable();
+    }
+}
