@@ -1,0 +1,54 @@
+using Engine.UI;
+using Services.Ads;
+using Tavrin;
+
+namespace Game.Tests;
+
+/// <summary>
+/// A game world on the real ad facade with the desktop's house network: consent accepted, ads loaded at once,
+/// first open a day ago and the last full-screen ad long past, so the facade's pacing lets ads through.
+/// </summary>
+internal sealed class AdsRig : IDisposable
+{
+    public readonly TestWorld test;
+    public readonly HouseAdNetwork network;
+
+    public AdsRig(Action<HouseAdOptions>? options = null, bool freeAds = false, bool startAds = true)
+    {
+        test = new TestWorld(new Engine.SceneManagement.SceneList().Add("Game", static _ =>
+            new GameObject("Canvas", typeof(RectTransform), typeof(Canvas), typeof(CanvasScaler))));
+        Screen.SetResolution(1080, 1920);
+        var o = new HouseAdOptions { loadDelay = 0f, closableAfter = 0.5f, rewardedDuration = 1f };
+        options?.Invoke(o);
+        network = new HouseAdNetwork(o);
+        TavrinServices.adsNetwork = network;
+        var consent = new HouseConsent(test.dataDir);
+        TavrinServices.consent = consent;
+        TavrinConfig.CONFIG.freeAds = freeAds;
+        TavrinSdk.timeFirstOpen = AppUtils.CurrentTimeSeconds - 86_400;
+        if (!startAds) return;
+        TavrinAdsSdk.InitAds();
+        test.Step(5, 0.05f);
+        consent.dialog?.Answer(true);
+        test.Step(10, 0.05f);
+        // The facade's pacing counts from the last full-screen ad; none has been shown yet.
+        Run(70f);
+    }
+
+    public void Run(float seconds, float dt = 0.1f) => test.Step((int)MathF.Round(seconds / dt), dt);
+
+    /// <summary>Watches the open rewarded ad to its end and closes it.</summary>
+    public void WatchToEnd()
+    {
+        var screen = network.current ?? throw new InvalidOperationException("no ad is open");
+        Run(network.options.rewardedDuration + 0.2f);
+        screen.Close();
+        Run(0.5f);
+    }
+
+    public void Dispose()
+    {
+        TavrinConfig.CONFIG.freeAds = false;
+        test.Dispose();
+    }
+}
