@@ -48,7 +48,8 @@ public sealed class World : IDisposable
     internal readonly AppSettings settings;
     internal readonly string dataPath;
     internal readonly IUrlOpener urlOpener;
-    internal IClipboard clipboard;
+    /// <summary>The system clipboard: the desktop host puts the real one in when its window opens.</summary>
+    public IClipboard clipboard;
     internal readonly List<EngineSystem> systems = new();
     readonly TickList _update = new(TickHook.Update), _late = new(TickHook.LateUpdate), _fixed = new(TickHook.FixedUpdate);
     readonly List<Behaviour?> _starts = new();
