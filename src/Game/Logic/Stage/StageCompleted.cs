@@ -58,6 +58,6 @@ public sealed class StageCompleted : MonoCached
         if (_isNextStageStarted) return;
         _isNextStageStarted = true;
         SceneLoaderHelper.Reload();
-        TavrinAdsSdk.ShowInterstitial("stage_next_button");
+        AdsHelper.ShowInterstitial(AdsPlacement.Stage_Next_Button);
     }
 }
