@@ -12,7 +12,10 @@ internal static unsafe class BareLoop
 {
     const int Warmup = 60;
 
-    public static LoopResult Run(BenchScene scene, int frames)
+    public static LoopResult Run(BenchScene scene, int frames) => InWindow(scene, frames, Loop);
+
+    /// <summary>Runs a bare loop in a plain Raylib window of the bench's size, uncapped, closed afterwards.</summary>
+    public static LoopResult InWindow<T>(T workload, int frames, Func<T, int, LoopResult> loop)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(0);
@@ -20,7 +23,7 @@ internal static unsafe class BareLoop
         Raylib.SetTargetFPS(0);
         try
         {
-            return Loop(scene, frames);
+            return loop(workload, frames);
         }
         finally
         {
@@ -134,12 +137,13 @@ internal static unsafe class BareLoop
     }
 }
 
-/// <summary>The engine's capsule uploaded through Raylib, so both loops draw the same triangles.</summary>
+/// <summary>Engine meshes uploaded through Raylib, so both loops draw the same triangles.</summary>
 internal static unsafe class BenchMesh
 {
-    public static Raylib_cs.Mesh Capsule()
+    public static Raylib_cs.Mesh Capsule() => Upload(Engine.Mesh.GetPrimitive(PrimitiveType.Capsule));
+
+    public static Raylib_cs.Mesh Upload(Engine.Mesh src)
     {
-        var src = Engine.Mesh.GetPrimitive(PrimitiveType.Capsule);
         var r = new Raylib_cs.Mesh(src.vertices.Length, src.triangles.Length / 3);
         r.AllocVertices();
         r.AllocNormals();

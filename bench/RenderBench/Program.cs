@@ -5,10 +5,16 @@ using RenderBench;
 // shader, alternating in one run, plus managed bytes allocated per frame. Needs a display:
 //   xvfb-run -a -s "-screen 0 1080x1920x24 -noreset" dotnet run -c Release --project bench/RenderBench [-- frames rounds screenshot.png]
 // (-noreset: the virtual screen would otherwise reset, and refuse the next window, each time one closes.)
+// The game scene with 200 and 1,000 enemies against the bare loop drawing its meshes: -- game [frames rounds]
 if (!DisplayProbe.HasDisplay())
 {
     Console.Error.WriteLine(DisplayProbe.NeedsDisplayMessage("RenderBench", "dotnet run -c Release --project bench/RenderBench"));
     return 69;
+}
+if (args.Length > 0 && args[0] == "game")
+{
+    GameBench.Run(args.Length > 1 ? int.Parse(args[1]) : 600, args.Length > 2 ? int.Parse(args[2]) : 3);
+    return 0;
 }
 int frames = args.Length > 0 ? int.Parse(args[0]) : 600;
 int rounds = args.Length > 1 ? int.Parse(args[1]) : 3;

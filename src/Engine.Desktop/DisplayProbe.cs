@@ -4,13 +4,19 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// Tells whether a window can be opened. The window library crashes the process when no X display is
-/// reachable, so the host asks the X client library itself first.
+/// reachable, so the host asks the X client library itself first. The connection that answered stays open for
+/// the life of the process: a virtual X server started without -noreset resets when its last client leaves, and
+/// a window opened during that reset fails (and takes the process down), so closing the probe's connection
+/// just before the window opens would bring on the very failure it guards against.
 /// </summary>
 public static class DisplayProbe
 {
+    static IntPtr s_held;
+
     public static bool HasDisplay()
     {
         if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return true;
+        if (s_held != IntPtr.Zero) return true;
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return false;
         if (!NativeLibrary.TryLoad("libX11.so.6", out var lib)) return false;
         try
@@ -18,21 +24,15 @@ public static class DisplayProbe
             unsafe
             {
                 var open = (delegate* unmanaged<IntPtr, IntPtr>)NativeLibrary.GetExport(lib, "XOpenDisplay");
-                var close = (delegate* unmanaged<IntPtr, int>)NativeLibrary.GetExport(lib, "XCloseDisplay");
-                IntPtr display = open(IntPtr.Zero);
-                if (display == IntPtr.Zero) return false;
-                close(display);
-                return true;
+                s_held = open(IntPtr.Zero);
             }
         }
         catch (EntryPointNotFoundException)
         {
-            return false;
         }
-        finally
-        {
-            NativeLibrary.Free(lib);
-        }
+        // The library stays loaded while a connection of it is held.
+        if (s_held == IntPtr.Zero) NativeLibrary.Free(lib);
+        return s_held != IntPtr.Zero;
     }
 
     /// <summary>One line for a program or benchmark that cannot run without a window, with the command that runs it.</summary>

@@ -114,7 +114,7 @@ public class AppWindowTests
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "xvfb-run", "-a", "-s", "-screen 0 1080x1920x24 -noreset", "dotnet", AppRunTests.AppDll, "--data-dir", dir })
+        foreach (var a in new[] { "xvfb-run", "-a", "-s", "-screen 0 1080x1920x24", "dotnet", AppRunTests.AppDll, "--data-dir", dir })
             info.ArgumentList.Add(a);
         info.Environment["TRAPDEFENSE_LOG"] = "debug"; // the window library's notes say when the frame loop runs
         var output = new System.Collections.Concurrent.ConcurrentQueue<string>();

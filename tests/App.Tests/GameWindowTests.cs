@@ -13,20 +13,6 @@ public class GameWindowTests
     const int Width = 540, Height = 960;
     const float Frame = 1f / 60f;
 
-    /// <summary>Writes the frame drawn so far as the last pass of the frame it is armed for.</summary>
-    sealed class Capture : IRenderPass
-    {
-        public string? path;
-        public int order => 1000;
-
-        public void Draw(RenderFrame frame)
-        {
-            if (path is null) return;
-            DesktopHost.CaptureScreenshot(path);
-            path = null;
-        }
-    }
-
     [WindowFact]
     public void AfterAFewSecondsThePictureShowsTheCourseEnemiesOfSeveralKindsAndAKillReward()
     {
@@ -41,7 +27,7 @@ public class GameWindowTests
             Assert.True(host.Open(), "the window did not open");
             using var scene = new ScenePass();
             using var canvas = new CanvasRenderPass();
-            var capture = new Capture();
+            var capture = new ScreenCapture();
             host.AddPass(scene);
             host.AddPass(canvas);
             host.AddPass(capture);

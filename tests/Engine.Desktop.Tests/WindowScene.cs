@@ -32,7 +32,6 @@ internal sealed class WindowScene : IDisposable
 
     public static WindowScene Render(string name, Action build, int frames = 3)
     {
-        DisplayKeeper.Hold();
         string dir = Path.Combine(Path.GetTempPath(), "render-window-tests");
         Directory.CreateDirectory(dir);
         string shot = Path.Combine(dir, name + ".png");

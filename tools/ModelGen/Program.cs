@@ -1,7 +1,7 @@
 using ModelGen;
 
-// Writes the enemies' models, materials, templates and walk animation, and the engine's primitive meshes
-// as mesh assets for scenes and templates, into the given resource folder:
+// Writes the enemies' models, materials, templates and walk animation, the trap parts, the splash sprites and
+// the engine's primitive meshes as mesh assets for scenes and templates, into the given resource folder:
 //   dotnet run --project tools/ModelGen -- src/Game/Resources
 // The output depends on nothing but this source, so it is checked in and written again after a change.
 if (args.Length != 1)
@@ -36,4 +36,14 @@ Write("Materials/Enemies/Pupil.asset.json", Json.Material("Unlit", new Color(0.0
 Write("Materials/Enemies/Foot.asset.json", Json.Material("Lit", new Color(0.22f, 0.18f, 0.16f), "The enemies' feet."));
 Write("Animations/EnemyWalk.asset.json", Templates.WalkClip());
 Write("Animations/EnemyWalkController.asset.json", Templates.WalkController);
+
+foreach (var (name, solid) in TrapModels.All())
+    Write($"Models/Traps/{name}.asset.json", Json.Mesh(solid.ToMesh(), $"A trap part: {name}."));
+foreach (var (name, png) in Splashes.All())
+{
+    var file = Path.Combine(root, "Sprites", "Vfx", name + ".png");
+    Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+    File.WriteAllBytes(file, png);
+    Console.WriteLine(file);
+}
 return 0;

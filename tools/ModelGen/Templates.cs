@@ -30,6 +30,7 @@ internal static class Templates
                 { "$type": "Game.EnemyHealth" },
                 { "$type": "Game.EnemyMovement" },
                 { "$type": "Game.EnemyAppear" },
+                { "$type": "Game.EnemyVfx" },
                 { "$type": "Engine.Physics.Rigidbody", "useGravity": false },
                 { "$type": "Engine.Physics.CapsuleCollider", "isTrigger": true, "center": [0, {{Num(height * 0.5f)}}, 0], "radius": {{Num(radius)}}, "height": {{Num(height)}} }
               ],

@@ -3,6 +3,9 @@ namespace Engine.Rendering;
 public enum ParticleSystemSimulationSpace { Local, World }
 public enum ParticleSystemShapeType { Cone, Sphere }
 
+/// <summary>What a system does to its object once it has stopped and its last particle has died.</summary>
+public enum ParticleSystemStopAction { None, Disable, Destroy }
+
 /// <summary>
 /// Emits and moves simple particles: a rate over time and timed bursts, a lifetime, a start speed, size and
 /// colour, colour over lifetime and gravity. Simulated by the engine each frame after Update (scaled time);
@@ -35,8 +38,11 @@ public sealed class ParticleSystem : Component
     public Color colorOverLifetimeEnd = Color.white;
     /// <summary>Seed of this system's own random sequence; 0 picks one per system.</summary>
     public uint randomSeed;
+    /// <summary>Lets a one-shot effect remove itself when it has played out.</summary>
+    public ParticleSystemStopAction stopAction = ParticleSystemStopAction.None;
 
     /// <summary>A timed emission of <see cref="count"/> particles at <see cref="time"/> seconds into the cycle.</summary>
+    [Serializable]
     public struct Burst
     {
         public float time;
@@ -141,8 +147,16 @@ public sealed class ParticleSystem : Component
                 Play();
             }
         }
+        bool wasLive = _playing || _count > 0;
         Age(dt);
         if (_playing) EmitOverTime(dt);
+        if (wasLive && !_playing && _count == 0) RunStopAction(go);
+    }
+
+    void RunStopAction(GameObject go)
+    {
+        if (stopAction == ParticleSystemStopAction.Destroy) EngineObject.Destroy(go);
+        else if (stopAction == ParticleSystemStopAction.Disable) go.SetActive(false);
     }
 
     void Age(float dt)

@@ -12,6 +12,7 @@ public enum SplineType
 /// A curve through control points in local space. Fractions run along the curve's length (0.5 is half way in
 /// distance), so a constant rate of fraction moves at constant speed.
 /// </summary>
+[Serializable]
 public sealed class Spline
 {
     const int SamplesPerSegment = 64;

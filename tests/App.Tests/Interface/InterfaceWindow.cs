@@ -26,7 +26,6 @@ public sealed class InterfaceWindow : IDisposable
 
     public InterfaceWindow()
     {
-        DisplayKeeper.Hold();
         world = new World(new SceneList().Add("Interface", new DataSceneSource("InterfaceTest/Interface")).Add("Second", new DataSceneSource("InterfaceTest/Second")),
             new WorldOptions { seed = 1, settings = new AppSettings { dataPath = _dataDir } });
         _host = new DesktopHost(world, new DesktopOptions { width = Width, height = Height });

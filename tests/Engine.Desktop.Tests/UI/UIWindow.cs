@@ -24,7 +24,6 @@ public sealed class UIWindow : IDisposable
 
     public UIWindow()
     {
-        DisplayKeeper.Hold();
         world = new World(new SceneList().Add("UI", _ => { }), new WorldOptions
         {
             seed = 1,

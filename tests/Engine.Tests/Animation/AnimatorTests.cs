@@ -269,6 +269,48 @@ public class AnimatorTests
         Assert.Equal(0f, step.Evaluate(1f));
         Assert.NotEqual(Animator.StringToHash("Time"), Animator.StringToHash("time"));
     }
+
+    [Fact]
+    public void A_controller_and_its_clips_load_from_data_files_with_triggers_events_and_a_scrubbing_parameter()
+    {
+        using var res = new Engine.Tests.Assets.TempResources();
+        res.Write("Kick.asset.json", """
+            { "$type": "Engine.Animation.AnimationClip",
+              "curves": [{ "path": "Barrel", "property": "PositionZ", "keys": [{ "time": 0, "value": 0 }, { "time": 0.1, "value": -0.3, "inTangent": -3 }] }],
+              "events": [{ "time": 0.05, "functionName": "Shoot" }] }
+            """);
+        res.Write("Slide.asset.json", """
+            { "$type": "Engine.Animation.AnimationClip",
+              "curves": [{ "path": "Barrel", "property": "PositionX", "keys": [{ "time": 0, "value": 0 }, { "time": 1, "value": 2, "inTangent": 2 }] }] }
+            """);
+        res.Write("Cannon.asset.json", """
+            { "$type": "Engine.Animation.AnimatorController",
+              "parameters": [{ "name": "Shoot", "type": "Trigger" }, { "name": "Time", "type": "Float" }],
+              "layers": [{ "name": "Base Layer", "defaultState": "Idle",
+                "states": [{ "name": "Idle", "motion": { "$asset": "Slide" }, "timeParameter": "Time" },
+                           { "name": "Fire", "motion": { "$asset": "Kick" }, "transitions": [{ "destinationState": "Idle", "hasExitTime": true }] }],
+                "anyStateTransitions": [{ "destinationState": "Fire", "canTransitionToSelf": false, "conditions": [{ "mode": "If", "parameter": "Shoot" }] }] }] }
+            """);
+        var controller = res.store.Load<AnimatorController>("Cannon")!;
+
+        using var w = new PhysicsWorld();
+        var cannon = new GameObject("cannon");
+        var barrel = new GameObject("Barrel").transform;
+        barrel.SetParent(cannon.transform);
+        var log = cannon.AddComponent<EventLog>();
+        var animator = cannon.AddComponent<Animator>();
+        animator.runtimeAnimatorController = controller;
+
+        animator.SetFloat(s_time, 1f);
+        w.host.StepFrames(2, 0.02f);
+        Assert.Equal(2f, barrel.localPosition.X, 4);
+
+        animator.SetTrigger(s_shoot);
+        w.host.StepFrames(10, 0.02f);
+        Assert.Equal(new[] { "Shoot" }, log.calls);
+        Assert.Equal(-0.3f, barrel.localPosition.Z, 4);
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
+    }
 }
 
 public class AnimatorDataTests

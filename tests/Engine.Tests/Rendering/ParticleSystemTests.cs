@@ -196,4 +196,30 @@ public class ParticleSystemTests
         Assert.Equal(5f, local.GetComponent<ParticleSystemRenderer>()!.bounds.center.X, 4);
         Assert.Equal(0f, world.GetComponent<ParticleSystemRenderer>()!.bounds.center.X, 4);
     }
+
+    [Theory]
+    [InlineData(ParticleSystemStopAction.Destroy)]
+    [InlineData(ParticleSystemStopAction.Disable)]
+    [InlineData(ParticleSystemStopAction.None)]
+    public void AOneShotRunsItsStopActionOnceItsLastParticleHasDied(ParticleSystemStopAction action)
+    {
+        using var scene = new RenderTestScene();
+        var ps = Make(p =>
+        {
+            p.loop = false;
+            p.duration = 0.5f;
+            p.rateOverTime = 0f;
+            p.startLifetime = 1f;
+            p.bursts.Add(new ParticleSystem.Burst(0f, 5));
+            p.stopAction = action;
+        });
+        var go = ps.gameObject;
+
+        // Stopped at 0.5 s, but the burst lives on until 1 s.
+        scene.host.StepFrames(40, Frame);
+        Assert.True(go.isAlive && go.activeSelf);
+        scene.host.StepFrames(15, Frame);
+        Assert.Equal(action != ParticleSystemStopAction.Destroy, go.isAlive);
+        if (go.isAlive) Assert.Equal(action == ParticleSystemStopAction.None, go.activeSelf);
+    }
 }

@@ -59,4 +59,21 @@ public class SplineTests
         Assert.True(spline.GetLength() > 6f);
         Assert.Equal(Vector3.Zero, new Spline().EvaluatePosition(0.5f));
     }
+
+    [Fact]
+    public void A_spline_written_in_a_template_loads_and_each_copy_has_its_own_points()
+    {
+        using var res = new Engine.Tests.Assets.TempResources();
+        res.Write("Rail.prefab.json", """
+            { "name": "Rail", "components": [{ "$type": "Engine.Splines.SplineContainer",
+              "spline": { "type": "CatmullRom", "points": [[0, 0, 0], [0, 0, 4]] } }] }
+            """);
+        using var w = new PhysicsWorld();
+        var template = res.store.Load<GameObject>("Rail")!;
+        var copy = EngineObject.Instantiate(template).GetComponent<SplineContainer>()!;
+        Assert.Equal(4f, copy.CalculateLength(), 3);
+        copy.spline.points[1] = new Vector3(0, 0, 8);
+        Assert.Equal(4f, template.GetComponent<SplineContainer>()!.spline.GetLength(), 3);
+        Assert.Equal(8f, copy.CalculateLength(), 3);
+    }
 }

@@ -80,6 +80,7 @@ public class GameSceneTests : IDisposable
     [Fact]
     public void EnemiesThatReachTheFinishAreRemovedWithoutARewardAndComeBackFromThePool()
     {
+        GameObject.Find("Traps")!.SetActive(false); // nothing on the course kills
         var first = (Enemy?)null;
         for (int second = 0; second < 40; second++)
         {

@@ -1,7 +1,7 @@
 using Tests.Shared;
 using Xunit;
 
-namespace Engine.Desktop.Tests;
+namespace Benchmarks.Tests;
 
 public class WindowBenchmarkTests
 {

@@ -1,0 +1,49 @@
+using BenchmarkDotNet.Attributes;
+using Bench.Shared;
+using Engine.Hosting;
+using Engine.SceneManagement;
+
+namespace Benchmarks.Game;
+
+/// <summary>
+/// One headless frame of the game scene with its real content and a crowd of enemies walking the course,
+/// with a tap every tenth of a second keeping the speed boost on. Real time at 60 fps is 16.67 ms a frame.
+/// </summary>
+[MemoryDiagnoser]
+public class GameSceneBench
+{
+    const float Frame = 1f / 60f;
+    HeadlessHost _host = null!;
+    string _dataDir = "";
+    int _frame;
+
+    [Params(1000)]
+    public int enemies;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _dataDir = Path.Combine(Path.GetTempPath(), "game-scene-bench", Guid.NewGuid().ToString("N"));
+        _host = new HeadlessHost(new SceneList().Add("Game", new DataSceneSource("Scenes/Game")),
+            new WorldOptions { seed = 1, settings = new AppSettings { dataPath = _dataDir } }).Start();
+        _host.StepFrames(2, Frame);
+        GameCrowd.Fill(enemies);
+        for (int i = 0; i < 600; i++) Step();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _host.Dispose();
+        try { Directory.Delete(_dataDir, true); }
+        catch (IOException) { }
+    }
+
+    [Benchmark]
+    public void Step()
+    {
+        _frame++;
+        _host.SetPointer(new Vector2(270f, 480f), _frame % 6 < 3);
+        _host.Step(Frame);
+    }
+}

@@ -1,0 +1,42 @@
+using Nuvaro;
+
+namespace Game;
+
+/// <summary>Applies the designer-made course extensions that the trap-count upgrade unlocks, one per level.</summary>
+public class TrapManager : Behaviour
+{
+    /// <summary>A course extension: entry i belongs to trap-count level i + 1.</summary>
+    [Serializable]
+    public struct Upgrade
+    {
+        public PersistentEvent onUpgrade;
+    }
+
+    [SerializeField] Upgrade[] _upgrades = Array.Empty<Upgrade>();
+
+    // Entries below this index have been applied in this scene.
+    [NonSerialized] int _applied;
+
+    protected override void Awake() => DataUpgrade.trapCount.eventValueChanged += TrapCount_EventValueChanged;
+
+    protected override void OnDestroy() => DataUpgrade.trapCount.eventValueChanged -= TrapCount_EventValueChanged;
+
+    /// <summary>A reloaded scene shows every extension bought so far.</summary>
+    protected override void Start() => ApplyUpTo();
+
+    /// <summary>
+    /// Applies every entry between the levels already applied and the new one, so a jump of several levels
+    /// skips none; a lower level takes nothing back and applies nothing.
+    /// </summary>
+    public void TrapCount_EventValueChanged(int levelIndex) => ApplyUpTo();
+
+    void ApplyUpTo()
+    {
+        // The level is read again at each step: an extension may itself change it.
+        while (_applied < DataUpgrade.trapCount.value && _applied < _upgrades.Length)
+        {
+            var entry = _upgrades[_applied++];
+            entry.onUpgrade?.Invoke();
+        }
+    }
+}

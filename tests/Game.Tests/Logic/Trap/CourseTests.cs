@@ -1,0 +1,73 @@
+using Engine.SceneManagement;
+using Nuvaro;
+using Xunit;
+
+namespace Game.Tests;
+
+/// <summary>The real game scene, its traps doing all the killing.</summary>
+public class CourseTests : IDisposable
+{
+    const float Frame = 1f / 60f;
+    readonly TestWorld _world = new(new SceneList().Add("Game", new DataSceneSource("Scenes/Game")));
+    readonly Fixture.Posts<EventEnemyDie> _deaths = new();
+    readonly Fixture.Posts<EventStageGoalReached> _goals = new();
+
+    public CourseTests() => _world.Step(1, Frame);
+
+    public void Dispose()
+    {
+        _deaths.Dispose();
+        _goals.Dispose();
+        _world.Dispose();
+    }
+
+    static int spawned => Fixture.Get<int>(EngineObject.FindFirstObjectByType<EnemySpawner>()!, "_spawnPointIndex");
+
+    static int walking => EngineObject.FindObjectsByType<Enemy>().Length;
+
+    void Tap()
+    {
+        var middle = new Vector2(Screen.width / 2f, Screen.height / 2f);
+        _world.host.SetPointer(middle, true);
+        _world.Step(1, Frame);
+        _world.host.SetPointer(middle, false);
+        _world.Step(1, Frame);
+    }
+
+    [Fact]
+    public void Stage1IsWonByTheTrapsAndTheCannonAloneAndEveryDeathIsPaidOnce()
+    {
+        var cannon = EngineObject.FindFirstObjectByType<TrapCannon>()!;
+        var shells = PoolPrefabGlobal.GetPool(cannon.bulletPrefab!);
+        int slowed = 0;
+        var watched = new HashSet<Enemy>();
+        for (int second = 0; second < 400 && _goals.count == 0; second++)
+        {
+            if (second % 2 == 0) for (int i = 0; i < 3; i++) Tap(); // bursts of taps, and quiet spells
+            else _world.Step(6, Frame);
+            _world.Step(54, Frame);
+            foreach (var enemy in EngineObject.FindObjectsByType<Enemy>())
+                if (watched.Add(enemy)) enemy.eventTakeIce += (_, _) => slowed++;
+            Assert.Equal(spawned, walking + _deaths.count); // every death released exactly one taken enemy
+        }
+
+        Assert.Equal(1, _goals.count);
+        Assert.Empty(_world.exceptions);
+        Assert.Equal(1f, Time.timeScale);
+        float coins = 0f;
+        int points = 0, rewarded = 0;
+        foreach (var death in _deaths.events)
+        {
+            if (!death!.isReward) continue;
+            rewarded++;
+            coins += death.enemy.config.coin * FactoryConfig.upgradeIncomeMultiple[0];
+            points += death.enemy.config.point;
+        }
+        Assert.True(rewarded > 0);
+        Assert.Equal(coins, DataCurrency.coin.value, 3);
+        Assert.Equal(points, DataStage.point);
+        Assert.True(DataStage.point >= FactoryStage.configs[0].point);
+        Assert.True(shells.CountAll > 0, "the cannon never fired");
+        Assert.True(slowed > 0, "no shell slowed an enemy");
+    }
+}
