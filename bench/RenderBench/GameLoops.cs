@@ -43,8 +43,8 @@ internal static class GameEngineLoop
                 start = clock.Elapsed.TotalSeconds;
                 startBytes = GC.GetAllocatedBytesForCurrentThread();
             }
-            world.inputState.pointerPosition = new Vector2(BenchScene.Width / 2f, BenchScene.Height / 2f);
-            world.inputState.SetPointerButton(0, f % 6 < 3);
+            world.input.pointerPosition = new Vector2(BenchScene.Width / 2f, BenchScene.Height / 2f);
+            world.input.SetPointerButton(0, f % 6 < 3);
             double now = clock.Elapsed.TotalSeconds;
             world.Frame(f == 0 ? 1f / 60f : (float)(now - last), now);
             last = now;

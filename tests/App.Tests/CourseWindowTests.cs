@@ -43,8 +43,8 @@ public class CourseWindowTests
             double now = 0;
             for (int f = 1; f <= 3000 && !taken; f++)
             {
-                world.inputState.pointerPosition = new Vector2(Width / 2f, Height / 2f);
-                world.inputState.SetPointerButton(0, f % 20 == 0);
+                world.input.pointerPosition = new Vector2(Width / 2f, Height / 2f);
+                world.input.SetPointerButton(0, f % 20 == 0);
                 if (armed) taken = capture.path is null; // the pass writes the picture and lets go of the path
                 else if (f > 600 && (burnt = (flame ??= GameObject.Find("FlameR")!.GetComponent<Engine.Physics.BoxCollider>()!).enabled ? burnt + 1 : 0) > 25)
                 {
