@@ -16,6 +16,12 @@ if (args.Length > 0 && args[0] == "game")
     GameBench.Run(args.Length > 1 ? int.Parse(args[1]) : 600, args.Length > 2 ? int.Parse(args[2]) : 3);
     return 0;
 }
+// Scene pairs: dotnet run ... -- transparent|culling [frames rounds]
+if (args.Length > 0 && args[0] is "transparent" or "culling")
+{
+    SceneCases.Run(args[0], args.Length > 1 ? int.Parse(args[1]) : 300, args.Length > 2 ? int.Parse(args[2]) : 3);
+    return 0;
+}
 int frames = args.Length > 0 ? int.Parse(args[0]) : 600;
 int rounds = args.Length > 1 ? int.Parse(args[1]) : 3;
 string? screenshot = args.Length > 2 ? args[2] : null;

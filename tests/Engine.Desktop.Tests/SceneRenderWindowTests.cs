@@ -116,6 +116,53 @@ public class SceneRenderWindowTests
     }
 
     [WindowFact]
+    public void TransparentMeshesSharingAMaterialBlendBackToFront()
+    {
+        Camera? camera = null;
+        using var shot = WindowScene.Render(nameof(TransparentMeshesSharingAMaterialBlendBackToFront), () =>
+        {
+            camera = MakeCamera(new Vector3(0f, 0f, -5f), Quaternion.Identity, Color.black);
+            RenderSettings.ambientLight = Color.white; // lit by ambient alone: the material colours as they are
+            var blue = new Material(ShaderKind.Transparent) { color = new Color(0f, 0f, 1f, 0.5f) };
+            var red = new Material(ShaderKind.Transparent) { color = new Color(1f, 0f, 0f, 0.5f) };
+            // Made nearest first: drawing must still go far blue, red, near blue, not the two blues together.
+            Primitive(PrimitiveType.Quad, new Vector3(0f, 0f, 0f), blue);
+            Primitive(PrimitiveType.Quad, new Vector3(0f, 0f, 1f), red);
+            Primitive(PrimitiveType.Quad, new Vector3(0f, 0f, 2f), blue);
+            // A row of quads of one material, side by side: each shows over the black.
+            for (int i = 0; i < 5; i++) Primitive(PrimitiveType.Quad, new Vector3(-2f + i, -1.5f, 1f), red).transform.localScale = new Vector3(0.8f, 0.8f, 1f);
+        });
+
+        WindowScene.Near(new Color(0.25f, 0f, 0.625f), shot.At(camera!.WorldToScreenPoint(Vector3.Zero)));
+        for (int i = 0; i < 5; i++) WindowScene.Near(new Color(0.5f, 0f, 0f), shot.At(camera.WorldToScreenPoint(new Vector3(-2f + i, -1.5f, 1f))));
+    }
+
+    [WindowFact]
+    public void OnlyWhatLiesOutsideTheViewIsLeftOut()
+    {
+        Camera? camera = null;
+        using var shot = WindowScene.Render(nameof(OnlyWhatLiesOutsideTheViewIsLeftOut), () =>
+        {
+            camera = MakeCamera(new Vector3(0f, 0f, -5f), Quaternion.Identity, Color.black);
+            // Its object stands far to the side, its vertices in view, and nobody worked its box out.
+            var offset = Primitive(PrimitiveType.Cube, new Vector3(20f, 0f, 0f), Unlit(Color.red));
+            var filter = offset.GetComponent<MeshFilter>()!;
+            var cube = filter.sharedMesh!;
+            filter.sharedMesh = new Mesh
+            {
+                vertices = cube.vertices.Select(v => v - new Vector3(20f, 0f, 0f)).ToArray(),
+                normals = cube.normals, uv = cube.uv, triangles = cube.triangles,
+            };
+            // Half in view at the left edge.
+            float edge = 5f * MathF.Tan(30f * MathF.PI / 180f) * camera.aspect;
+            Primitive(PrimitiveType.Cube, new Vector3(-edge, 0f, 0f), Unlit(Color.green));
+        });
+
+        WindowScene.Near(Color.red, shot.At(WindowScene.Width / 2, WindowScene.Height / 2));
+        WindowScene.Near(Color.green, shot.At(1, WindowScene.Height / 2));
+    }
+
+    [WindowFact]
     public void WorldTextIsDrawnWhereTheCameraProjectsItFacingTheGivenDirection()
     {
         Camera? camera = null;

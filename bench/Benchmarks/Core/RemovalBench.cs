@@ -59,6 +59,10 @@ public class RemovalBench
         for (int i = 0; i < Wave; i++) objects[i * step].SetActive(true);
     }
 
+    /// <summary>The same frame without deaths: what the live behaviours' own ticks cost.</summary>
+    [Benchmark]
+    public void Frame() => _host.Step(1f / 60f);
+
     [Benchmark]
     public void FrameWith100Deaths()
     {

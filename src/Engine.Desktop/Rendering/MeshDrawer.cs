@@ -87,7 +87,8 @@ internal sealed unsafe class MeshDrawer : IDisposable
         return _instanceCount++;
     }
 
-    public void DrawSingle(GpuMesh mesh, Material material, int single) => Draw(mesh, material, _opaqueCount + single, 1);
+    /// <summary>Draws <paramref name="count"/> singles from <paramref name="first"/> on, in order, in one instanced call.</summary>
+    public void DrawSingles(GpuMesh mesh, Material material, int first, int count) => Draw(mesh, material, _opaqueCount + first, count);
 
     void EnsureInstances(int count)
     {

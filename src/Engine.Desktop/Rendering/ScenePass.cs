@@ -4,9 +4,11 @@ using Raylib_cs;
 namespace Engine.Desktop.Rendering;
 
 /// <summary>
-/// The 3D scene, drawn for each enabled camera in ascending depth: opaque meshes grouped by mesh and material,
-/// then everything transparent (transparent meshes, sprites, particles, world text) by sorting order and back
-/// to front. Nothing is allocated per frame once the buffers have grown to the scene.
+/// The 3D scene, drawn for each enabled camera in ascending depth: what lies outside the camera's view is
+/// left out; opaque meshes grouped by mesh and material, then everything transparent (transparent meshes,
+/// sprites, particles, world text) by sorting order and back to front, where neighbours in that order that
+/// share a mesh and a material go in one instanced draw (its instances are drawn in order, so the order holds).
+/// Nothing is allocated per frame once the buffers have grown to the scene.
 /// </summary>
 public sealed class ScenePass : IRenderPass, IDisposable
 {
@@ -20,6 +22,7 @@ public sealed class ScenePass : IRenderPass, IDisposable
     int[] _sortSlot = new int[64];
     int[] _singleIndex = new int[64];
     GpuMesh?[] _singleMesh = new GpuMesh?[64];
+    Matrix4x4[] _singleModel = new Matrix4x4[64];
     int _transparentCount;
 
     public int order => 0;
@@ -83,6 +86,7 @@ public sealed class ScenePass : IRenderPass, IDisposable
         _quads!.Begin(camera);
 
         Gather(camera, registry);
+        SortTransparent();
         drawer.Upload();
         drawer.DrawOpaque();
         DrawTransparent();
@@ -97,11 +101,12 @@ public sealed class ScenePass : IRenderPass, IDisposable
         _transparentCount = 0;
         var eye = camera.transform.position;
         var forward = camera.transform.forward;
+        var frustum = Frustum.Of(camera);
         var list = registry.renderers;
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
-            if (!r.isVisible || !camera.DrawsLayer(r.gameObject.layer)) continue;
+            if (!r.isVisible || !camera.DrawsLayer(r.gameObject.layer) || !InView(r, frustum)) continue;
             if (RenderView.KindOf(r) == RendererKind.Mesh)
             {
                 var mesh = RenderView.MeshOf(r);
@@ -116,12 +121,28 @@ public sealed class ScenePass : IRenderPass, IDisposable
                     continue;
                 }
                 int at = AddTransparent(r, Vector3.Dot(r.bounds.center - eye, forward));
-                _singleIndex[at] = _meshDrawer!.AddSingle(model);
+                _singleModel[at] = model;
                 _singleMesh[at] = gpu;
                 continue;
             }
             AddTransparent(r, Vector3.Dot(r.transform.position - eye, forward));
         }
+    }
+
+    /// <summary>
+    /// Whether the renderer's box touches the view. Particles face the camera, so their quads reach out to the
+    /// diagonal of their size: their box is grown to match. World text is sized from an estimate of its glyphs,
+    /// and a mesh with an empty box has bounds nobody worked out yet (a model file before it loads, vertices
+    /// set without recalculating), so those are always drawn.
+    /// </summary>
+    static bool InView(Renderer r, in Frustum frustum)
+    {
+        var kind = RenderView.KindOf(r);
+        if (kind == RendererKind.Text) return true;
+        if (kind == RendererKind.Mesh && r.localBounds.size == Vector3.Zero) return true;
+        var box = r.bounds;
+        if (kind == RendererKind.Particles) box.extents *= 1.4143f;
+        return frustum.Touches(box);
     }
 
     int AddTransparent(Renderer r, float depth)
@@ -135,6 +156,7 @@ public sealed class ScenePass : IRenderPass, IDisposable
             Array.Resize(ref _sortSlot, n);
             Array.Resize(ref _singleIndex, n);
             Array.Resize(ref _singleMesh, n);
+            Array.Resize(ref _singleModel, n);
         }
         _transparent[at] = r;
         // Sorting order first, then the farthest first.
@@ -143,33 +165,61 @@ public sealed class ScenePass : IRenderPass, IDisposable
         return at;
     }
 
+    /// <summary>Orders the transparent items, and reserves the meshes' instances in that order, before the upload.</summary>
+    void SortTransparent()
+    {
+        int n = _transparentCount;
+        if (n == 0) return;
+        // The keys carry the item's slot, so each item keeps its data after sorting.
+        Array.Sort(_transparentKeys, _sortSlot, 0, n);
+        for (int i = 0; i < n; i++)
+        {
+            int slot = _sortSlot[i];
+            if (_singleMesh[slot] is not null) _singleIndex[slot] = _meshDrawer!.AddSingle(_singleModel[slot]);
+        }
+    }
+
     void DrawTransparent()
     {
         int n = _transparentCount;
         if (n == 0) return;
-        // The keys carry the item's slot so that meshes keep their reserved instance after sorting.
-        Array.Sort(_transparentKeys, _sortSlot, 0, n);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
-        for (int i = 0; i < n; i++) DrawItem(_sortSlot[i]);
+        for (int i = 0; i < n;)
+        {
+            int slot = _sortSlot[i];
+            var mesh = _singleMesh[slot];
+            if (mesh is null)
+            {
+                // Quads face the camera or may be mirrored: both sides show.
+                Rlgl.DisableBackfaceCulling();
+                DrawQuads(_transparent[slot]);
+                i++;
+                continue;
+            }
+            // Neighbours with the same mesh and material have neighbouring instances: one draw.
+            var material = _transparent[slot].sharedMaterial!;
+            int run = 1;
+            while (i + run < n && ReferenceEquals(_singleMesh[_sortSlot[i + run]], mesh)
+                   && ReferenceEquals(_transparent[_sortSlot[i + run]].sharedMaterial, material)) run++;
+            // A see-through solid shows its near side only, as it does when opaque.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+            _meshDrawer!.DrawSingles(mesh, material, _singleIndex[slot], run);
+            i += run;
+        }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
 
-    void DrawItem(int slot)
+    void DrawQuads(Renderer r)
     {
-        var r = _transparent[slot];
         switch (r)
         {
             case SpriteRenderer s: _quads!.Sprite(s); break;
             case ParticleSystemRenderer p: _quads!.Particles(p); break;
             case TextMesh t: _quads!.Text(t); break;
-            default:
-                Rlgl.DrawRenderBatchActive();
-                _meshDrawer!.DrawSingle(_singleMesh[slot]!, r.sharedMaterial!, _singleIndex[slot]);
-                break;
         }
     }
 

@@ -110,13 +110,13 @@ internal sealed partial class PhysicsSystem
             var nearest = shape.ClosestPoint(origin);
             if (Vector3.DistanceSquared(nearest, origin) <= radius * radius)
             {
-                Insert(hits, new RaycastHit(c, nearest, -dir, 0f));
+                hits.Add(new RaycastHit(c, nearest, -dir, 0f));
                 return;
             }
             if (dir == Vector3.Zero) return;
             if (!shape.Sweep(origin, dir, radius, maxDistance, out float d, out var n)) return;
             var at = origin + dir * d;
-            Insert(hits, new RaycastHit(c, shape.ClosestPoint(at), n, d));
+            hits.Add(new RaycastHit(c, shape.ClosestPoint(at), n, d));
         }
     }
 
@@ -162,6 +162,7 @@ internal sealed partial class PhysicsSystem
                 c.GetWorldShape(out var shape);
                 state.Test(c, shape);
             }
+            hits.Sort(s_nearestFirst);
             return hits;
         }
         SyncQueryTree();
@@ -169,24 +170,22 @@ internal sealed partial class PhysicsSystem
         var visitor = new SweepVisitor { system = this, state = state, layerMask = layerMask, triggers = triggers, reach = MathF.Max(maxDistance, 0f) + slack };
         _tree.Cast(origin, dir, MathF.Abs(radius) + slack, ref visitor);
         for (int i = 0; i < _unboundedCount; i++) visitor.Visit(_unbounded[i]);
+        hits.Sort(s_nearestFirst);
         return hits;
     }
 
-    /// <summary>Keeps hits sorted by distance; equal distances keep registration order.</summary>
-    static void Insert(List<RaycastHit> hits, RaycastHit hit)
+    // Sorting once at the end, with delegates made once, costs k log k per query and allocates nothing.
+    static readonly Comparison<RaycastHit> s_nearestFirst = NearestFirst;
+    static readonly Comparison<Collider> s_registrationOrder = RegistrationOrder;
+
+    /// <summary>By distance; equal distances in registration order.</summary>
+    static int NearestFirst(RaycastHit a, RaycastHit b)
     {
-        int i = hits.Count;
-        hits.Add(hit);
-        while (i > 0 && Before(hit, hits[i - 1]))
-        {
-            hits[i] = hits[i - 1];
-            i--;
-        }
-        hits[i] = hit;
+        int byDistance = a.distance.CompareTo(b.distance);
+        return byDistance != 0 ? byDistance : a.collider._slot.CompareTo(b.collider._slot);
     }
 
-    static bool Before(in RaycastHit a, in RaycastHit b)
-        => a.distance < b.distance || (a.distance == b.distance && a.collider._slot < b.collider._slot);
+    static int RegistrationOrder(Collider a, Collider b) => a._slot.CompareTo(b._slot);
 
     // Overlaps -----------------------------------------------------------------------------------------------
 
@@ -216,21 +215,10 @@ internal sealed partial class PhysicsSystem
         for (int i = 0; i < candidates.Count; i++)
         {
             var c = candidates[i];
-            if (Accepts(c, layerMask, triggers) && WorldShape.Overlaps(probe, c._shape)) InsertBySlot(result, c);
+            if (Accepts(c, layerMask, triggers) && WorldShape.Overlaps(probe, c._shape)) result.Add(c);
         }
         candidates.Clear();
+        result.Sort(s_registrationOrder);
         return result;
-    }
-
-    static void InsertBySlot(List<Collider> list, Collider c)
-    {
-        int i = list.Count;
-        list.Add(c);
-        while (i > 0 && list[i - 1]._slot > c._slot)
-        {
-            list[i] = list[i - 1];
-            i--;
-        }
-        list[i] = c;
     }
 }

@@ -70,6 +70,10 @@ public sealed class TavrinConfig : ScriptableObject
     public string analyticsUrl = "";
     /// <summary>HTTP address that receives attribution events and ad revenue.</summary>
     public string attributionUrl = "";
+    /// <summary>The event-log service, ending in "/log/v1"; empty keeps events in memory.</summary>
+    public string eventLogUrl = "";
+    /// <summary>The game server's Socket.IO address (path "/socket.io/"); empty leaves the game-server client unconnected.</summary>
+    public string serverAddress = "";
     /// <summary>Key of the encrypted preference records; empty makes one per installation.</summary>
     public string cipherKey = "";
 

@@ -35,10 +35,11 @@ public sealed class RecordingAnalytics : IAnalyticsClient
 public sealed class RecordingAttribution : IAttribution
 {
     public readonly List<AdRevenue> revenues = new();
+    public readonly List<AttributionEvent> events = new();
     public AttributionConfig? config;
     public bool isStarted => config is not null;
     public void Start(AttributionConfig config) => this.config = config;
-    public void TrackEvent(AttributionEvent attributionEvent) { }
+    public void TrackEvent(AttributionEvent attributionEvent) => events.Add(attributionEvent);
     public void TrackAdRevenue(AdRevenue adRevenue) => revenues.Add(adRevenue);
 }
 

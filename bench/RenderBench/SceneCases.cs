@@ -1,0 +1,103 @@
+using System.Diagnostics;
+using Engine.Desktop;
+using Engine.Desktop.Rendering;
+using Engine.Rendering;
+using Engine.SceneManagement;
+
+namespace RenderBench;
+
+/// <summary>
+/// Pairs of scenes compared in one run, alternating: 1,000 cubes opaque against the same cubes sharing one
+/// transparent material; and 10,000 cubes in ten clusters of which the camera sees one, against that one
+/// cluster alone.
+/// </summary>
+internal static class SceneCases
+{
+    const int Warmup = 30;
+    const int Cluster = 1_000;
+
+    public static void Run(string mode, int frames, int rounds)
+    {
+        (string name, Action build) a, b;
+        if (mode == "transparent")
+        {
+            a = ("1,000 opaque cubes", () => Cubes(1, new Material(ShaderKind.Lit) { color = new Color(0.3f, 0.6f, 0.9f) }));
+            b = ("1,000 transparent cubes", () => Cubes(1, new Material(ShaderKind.Transparent) { color = new Color(0.3f, 0.6f, 0.9f, 0.6f) }));
+        }
+        else
+        {
+            a = ("1,000 cubes, all in view", () => Cubes(1, new Material(ShaderKind.Lit) { color = new Color(0.9f, 0.5f, 0.3f) }));
+            b = ("10,000 cubes, a tenth in view", () => Cubes(10, new Material(ShaderKind.Lit) { color = new Color(0.9f, 0.5f, 0.3f) }));
+        }
+        double fa = 0, fb = 0;
+        long ba = 0, bb = 0;
+        for (int round = 1; round <= rounds; round++)
+        {
+            var ra = Measure(a.build, frames);
+            var rb = Measure(b.build, frames);
+            Console.WriteLine($"round {round}: {a.name} {ra.fps,7:F1} fps ({ra.bytesPerFrame} B/frame, {ra.drawCalls} mesh draw calls)   {b.name} {rb.fps,7:F1} fps ({rb.bytesPerFrame} B/frame, {rb.drawCalls} mesh draw calls)");
+            fa += ra.fps; fb += rb.fps;
+            ba = Math.Max(ba, ra.bytesPerFrame);
+            bb = Math.Max(bb, rb.bytesPerFrame);
+        }
+        Console.WriteLine($"{a.name}: {fa / rounds:F1} fps, at most {ba} managed bytes per frame");
+        Console.WriteLine($"{b.name}: {fb / rounds:F1} fps, at most {bb} managed bytes per frame");
+        Console.WriteLine($"ratio {b.name} / {a.name}: {fb / fa:F2}");
+    }
+
+    /// <summary>Clusters of 1,000 cubes, 25 x 40 on a field; the camera looks at the first, the rest lie far to its side.</summary>
+    static void Cubes(int clusters, Material material)
+    {
+        var camera = new GameObject("Camera") { tag = Camera.MainCameraTag };
+        camera.transform.SetPositionAndRotation(new Vector3(0f, 30f, -30f), Quaternion.Euler(40f, 0f, 0f));
+        var cam = camera.AddComponent<Camera>();
+        cam.clearFlags = CameraClearFlags.SolidColor;
+        cam.backgroundColor = new Color(0.1f, 0.12f, 0.16f);
+        new GameObject("Sun").AddComponent<Light>().transform.rotation = Quaternion.Euler(50f, -30f, 0f);
+        for (int c = 0; c < clusters; c++)
+        {
+            for (int i = 0; i < Cluster; i++)
+            {
+                var go = GameObject.CreatePrimitive(PrimitiveType.Cube);
+                go.transform.position = new Vector3(c * 200f + (i % 25 - 12) * 1.5f, 0.5f, (i / 25 - 20) * 1.5f + 20f);
+                go.GetComponent<MeshRenderer>()!.sharedMaterial = material;
+            }
+        }
+        new GameObject("Meter").AddComponent<Meter>();
+    }
+
+    static LoopResult Measure(Action build, int frames)
+    {
+        var options = new WorldOptions { seed = 1, screenWidth = BenchScene.Width, screenHeight = BenchScene.Height };
+        using var world = new World(new SceneList().Add("Bench", _ => build()), options);
+        QualitySettings.vSyncCount = 0;
+        Application.targetFrameRate = -1;
+        using var host = new DesktopHost(world, new DesktopOptions { width = BenchScene.Width, height = BenchScene.Height, frames = Warmup + frames });
+        if (!host.Open()) throw new InvalidOperationException("no window");
+        using var pass = new ScenePass();
+        host.AddPass(pass);
+        world.Start();
+        var meter = EngineObject.FindFirstObjectByType<Meter>()!;
+        meter.warmup = Warmup;
+        host.Run();
+        return new LoopResult(frames / meter.clock.Elapsed.TotalSeconds, (meter.endBytes - meter.startBytes) / frames, pass.lastMeshDrawCalls);
+    }
+
+    sealed class Meter : Behaviour
+    {
+        public int warmup;
+        public long startBytes, endBytes;
+        public readonly Stopwatch clock = new();
+        int _frame;
+
+        protected override void Update()
+        {
+            if (++_frame == warmup)
+            {
+                clock.Restart();
+                startBytes = GC.GetAllocatedBytesForCurrentThread();
+            }
+            endBytes = GC.GetAllocatedBytesForCurrentThread();
+        }
+    }
+}

@@ -1,0 +1,164 @@
+using System.Diagnostics;
+using System.Net.Http;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace TavrinSdk.Tests.Peers;
+
+/// <summary>
+/// The Node game server of tests/peers, run on 127.0.0.1 for one test: started, stopped, killed, stalled
+/// and restarted on the same port; what it received is read from its journal, which outlives restarts.
+/// </summary>
+public sealed class GameServerPeer : IDisposable
+{
+    static readonly HttpClient s_http = new() { Timeout = TimeSpan.FromSeconds(5) };
+    readonly string _journal = Path.Combine(Path.GetTempPath(), "game-server-" + Guid.NewGuid().ToString("N") + ".jsonl");
+    readonly int _pingIntervalMs;
+    Process? _process;
+
+    public int port { get; private set; }
+    public string address => $"http://127.0.0.1:{port}/socket.io/";
+    public bool isRunning => _process is { HasExited: false };
+
+    GameServerPeer(int pingIntervalMs) => _pingIntervalMs = pingIntervalMs;
+
+    /// <param name="pingIntervalMs">The server's ping interval (its ping time-out is the same), short so a stalled server shows quickly.</param>
+    public static GameServerPeer Start(int pingIntervalMs = 400)
+    {
+        var peer = new GameServerPeer(pingIntervalMs);
+        peer.Launch(0);
+        return peer;
+    }
+
+    void Launch(int wanted)
+    {
+        var info = new ProcessStartInfo("node")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = Path.Combine(RepoPaths.root, "tests", "peers"),
+        };
+        foreach (var a in new[] { Path.Combine("game-server", "server.js"), "--port", wanted.ToString(), "--journal", _journal,
+                     "--ping-interval", _pingIntervalMs.ToString(), "--ping-timeout", _pingIntervalMs.ToString() })
+            info.ArgumentList.Add(a);
+        for (int attempt = 0; ; attempt++)
+        {
+            var p = Process.Start(info)!;
+            string? first = null;
+            using var ready = new ManualResetEventSlim();
+            p.OutputDataReceived += (_, e) =>
+            {
+                if (first is null && e.Data is not null) { first = e.Data; ready.Set(); }
+            };
+            p.ErrorDataReceived += (_, _) => { };
+            p.BeginOutputReadLine();
+            p.BeginErrorReadLine();
+            if (ready.Wait(TimeSpan.FromSeconds(15)) && first!.StartsWith("listening ", StringComparison.Ordinal))
+            {
+                port = int.Parse(first["listening ".Length..]);
+                _process = p;
+                return;
+            }
+            Kill(p);
+            // The old port may still be held for a moment after a kill.
+            if (attempt >= 20) throw new InvalidOperationException("The game server did not start (is node on PATH and npm ci run in tests/peers?).");
+            ready.Reset();
+            ready.Wait(100);
+        }
+    }
+
+    /// <summary>Kills the server outright, as a crash would.</summary>
+    public void Kill()
+    {
+        if (_process is { } p) Kill(p);
+        _process = null;
+    }
+
+    /// <summary>Comes back on the same port.</summary>
+    public void Restart()
+    {
+        if (isRunning) return;
+        Launch(port);
+    }
+
+    /// <summary>Freezes the server process (its sockets stay open, nothing answers) or lets it go on.</summary>
+    public void Stall(bool stalled) => Signal(stalled ? "-STOP" : "-CONT");
+
+    void Signal(string signal)
+    {
+        using var kill = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { signal, _process!.Id.ToString() }, UseShellExecute = false })!;
+        kill.WaitForExit();
+    }
+
+    /// <summary>Closes every client's transport, as a lost network would.</summary>
+    public void DropConnections() => Control("drop");
+
+    public void Emit(string eventName, object data) =>
+        Control("emit?event=" + Uri.EscapeDataString(eventName) + "&data=" + Uri.EscapeDataString(JsonSerializer.Serialize(data)));
+
+    public void EmitRaw(string eventName, string argsJson) =>
+        Control("emit-raw?event=" + Uri.EscapeDataString(eventName) + "&args=" + Uri.EscapeDataString(argsJson));
+
+    public void Answer(bool on) => Control("answer?on=" + (on ? "true" : "false"));
+
+    public int Clients() => JsonNode.Parse(Control("clients"))!.AsArray().Count;
+
+    public JsonArray Handshakes() => JsonNode.Parse(Control("handshakes"))!.AsArray();
+
+    /// <summary>Every message received since the first start, over all restarts, in arrival order.</summary>
+    public IReadOnlyList<JsonObject> Received(string? eventName = null)
+    {
+        var list = new List<JsonObject>();
+        if (!File.Exists(_journal)) return list;
+        using var stream = new FileStream(_journal, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        using var reader = new StreamReader(stream);
+        while (reader.ReadLine() is { } line)
+        {
+            if (line.Length == 0) continue;
+            JsonObject entry;
+            try { entry = JsonNode.Parse(line)!.AsObject(); }
+            catch (JsonException) { continue; }  // a line cut by a kill
+            if (eventName is null || (string?)entry["event"] == eventName) list.Add(entry);
+        }
+        return list;
+    }
+
+    string Control(string what)
+    {
+        using var response = s_http.Send(new HttpRequestMessage(HttpMethod.Get, $"http://127.0.0.1:{port}/control/{what}"));
+        response.EnsureSuccessStatusCode();
+        using var reader = new StreamReader(response.Content.ReadAsStream());
+        return reader.ReadToEnd();
+    }
+
+    static void Kill(Process p)
+    {
+        try { if (!p.HasExited) { p.Kill(entireProcessTree: true); p.WaitForExit(5000); } }
+        catch (InvalidOperationException) { }
+        p.Dispose();
+    }
+
+    public void Dispose()
+    {
+        if (_process is { } p)
+        {
+            try { Signal("-CONT"); } catch (Exception) { }
+            Kill(p);
+        }
+        _process = null;
+        try { File.Delete(_journal); } catch (IOException) { }
+    }
+}
+
+static class RepoPaths
+{
+    public static readonly string root = Find();
+
+    static string Find()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "TrapDefense.slnx"))) return dir.FullName;
+        throw new InvalidOperationException("The repository root was not found above " + AppContext.BaseDirectory);
+    }
+}

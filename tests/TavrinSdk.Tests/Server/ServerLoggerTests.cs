@@ -1,0 +1,153 @@
+using System.Text.Json.Nodes;
+using Tavrin;
+using Tavrin.Core.Pref;
+using TavrinSdk.Tests.Peers;
+using TavrinSdk.Tests.Socket;
+using TavrinSdk.Tests.Support;
+using Xunit;
+
+namespace TavrinSdk.Tests.Server;
+
+/// <summary>The game-server client against the Node server on 127.0.0.1.</summary>
+public class ServerLoggerTests
+{
+    static ServerLogger Connected(GameServerPeer server, SdkWorld w)
+    {
+        var client = new GameObject("ServerLogger").AddComponent<ServerLogger>();
+        client.serverAddress = server.address;
+        client.connectionOptions = SocketConnectionTests.fast;
+        client.userProperties = new[] { "score" };
+        w.test.StepUntil(() => w.log.Contains("OnInitSession: "), "the init_session reply");
+        return client;
+    }
+
+    [Fact]
+    public void EachLaunchIntroducesTheDeviceAndTheTokenOfTheLastReplyComesBackMasked()
+    {
+        using var server = GameServerPeer.Start();
+        string dir = Path.Combine(Path.GetTempPath(), "serverlogger-" + Guid.NewGuid().ToString("N"));
+        string token;
+        using (var w = new SdkWorld(dataDir: dir))
+        {
+            Connected(server, w);
+            token = RemotePref.Instance.AccessToken!;
+            Assert.Contains(w.log.entries, e => e.message.StartsWith("OnInitSession: {\"accessToken\":\"tok-***\"", StringComparison.Ordinal));
+            Assert.DoesNotContain(w.log.entries, e => e.message.Contains(token, StringComparison.Ordinal));
+            w.test.world.Quit();
+        }
+        using (var w = new SdkWorld(dataDir: dir))
+        {
+            Connected(server, w);
+        }
+        var inits = server.Received("init_session").Select(r => r["data"]!).ToList();
+        Assert.Equal(2, inits.Count);
+        Assert.Equal((null, 1, 0, 4), ((string?)inits[0]["accessToken"], (int)inits[0]["launchCount"]!, (int)inits[0]["remoteConfigId"]!, (int)inits[0]["platform"]!));
+        Assert.Equal((token, 2), ((string?)inits[1]["accessToken"], (int)inits[1]["launchCount"]!));
+        Assert.Equal("[\"score\"]", inits[0]["properties"]!.ToJsonString());
+        Directory.Delete(dir, true);
+    }
+
+    [Fact]
+    public void LosingFocusReportsTheSessionAndTheReplyNamesIt()
+    {
+        using var server = GameServerPeer.Start();
+        using var w = new SdkWorld();
+        var client = Connected(server, w);
+        client.AddGameSession(7, 9);
+        w.test.StepFor(0.5f);
+        w.test.world.NotifyFocus(false);
+        w.test.StepUntil(() => client.sessionId is not null, "the game_session reply");
+        w.test.world.NotifyPause(true);
+        w.test.StepUntil(() => server.Received("game_session").Count == 2, "the second session");
+
+        var sessions = server.Received("game_session").Select(r => r["data"]!).ToList();
+        Assert.Null((string?)sessions[0]["sessionId"]);
+        Assert.Equal(client.sessionId, (string?)sessions[1]["sessionId"]);
+        Assert.Equal("[7,9]", sessions[0]["actions"]!.ToJsonString());
+        Assert.True((float)sessions[0]["sessionTime"]! >= 0.5f);
+    }
+
+    [Fact]
+    public void LogsTravelAsTextMapsAndThoseMadeOfflineGoOutOnceAfterTheNextSessionReply()
+    {
+        using var server = GameServerPeer.Start();
+        using var w = new SdkWorld();
+        var client = Connected(server, w);
+        client.Log("level_win", new object?[] { "level", 3, "mode", null });
+        client.Log("odd", new object?[] { "a", 1, "b" });
+        client.LogAdRevenue("house", 0.25, "USD", null);
+        Assert.Throws<ArgumentException>(() => client.Log("bad", new object?[] { "event", "x" }));
+        w.test.StepUntil(() => server.Received("log").Count == 2, "two logs");
+
+        server.Kill();
+        w.test.StepUntil(() => !client.IsConnected(), "the lost connection");
+        client.Log("offline", new object?[] { "n", 1 });
+        server.Restart();
+        w.test.StepUntil(() => client.IsConnected(), "the reconnection");
+        w.test.world.NotifyFocus(false);
+        w.test.StepUntil(() => client.sessionId is not null, "the game_session reply");
+        w.test.world.NotifyFocus(true);
+        w.test.world.NotifyFocus(false);
+        w.test.StepUntil(() => server.Received("game_session").Count == 2, "a second session reply");
+        w.test.StepFor(0.5f);
+
+        var logs = server.Received("log").Select(r => r["data"]!.ToJsonString()).ToList();
+        Assert.Equal(new[]
+        {
+            "{\"level\":\"3\",\"event\":\"level_win\"}",
+            "{\"source\":\"house\",\"revenue\":\"0.25\",\"currency\":\"USD\",\"event\":\"ad_revenue\"}",
+            "{\"n\":\"1\",\"event\":\"offline\"}",
+        }, logs);
+    }
+
+    [Fact]
+    public void EachQueryAnswersItsOwnCallerOnceAndTheDesignerListsSeeEveryReply()
+    {
+        using var server = GameServerPeer.Start();
+        using var w = new SdkWorld();
+        var client = Connected(server, w);
+        var boards = new List<SCLeaderBoard>();
+        client.OnLeaderBoard.AddListener(boards.Add);
+        Sdk.UpdateUserInfo("score", 700, "nick", "tavrin");
+        var answers = new List<string>();
+        Sdk.GetTopRank(1, 2, new List<string> { "score" }, r => answers.Add("top " + r!.userInfos!.Length));
+        Sdk.GetNearbyMyRank(1, 1, 0, null, r => answers.Add("near " + r!.userInfos!.Length));
+        Sdk.GetMyRank(1, null, r => answers.Add("mine " + r!.userInfos!.Length + " rank " + r.userInfos[0].rank));
+        Sdk.GetMyUserInfo(new List<string> { "nick" }, r => answers.Add("me " + r!.userInfo!.GetProperty("nick", "?")));
+        w.test.StepUntil(() => answers.Count == 4, "four answers");
+        server.Emit("leader_board", new { leaderBoardId = 1, userInfos = Array.Empty<object>() });
+        w.test.StepUntil(() => boards.Count == 2, "the unasked board");
+        w.test.StepFor(0.3f);
+
+        Assert.Equal(new[] { "top 2", "near 2", "mine 1 rank 2", "me tavrin" }, answers);
+        Assert.Contains(w.log.entries, e => e.message.StartsWith("ReceiveMyRank: {\"userInfos\":[", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void QueriesBeforeTheStartUpOrWithoutAClientAnswerNothingAtOnce()
+    {
+        using var w = new SdkWorld();
+        Sdk.isInitialized = false;
+        var answers = new List<object?>();
+        Sdk.GetTopRank(1, 5, null, r => answers.Add(r));
+        Sdk.isInitialized = true;
+        Sdk.GetUserInfo("x", null, r => answers.Add(r));
+        Sdk.UpdateUserInfo("a", 1);
+        Assert.Equal(new object?[] { null, null }, answers);
+    }
+
+    [Theory]
+    [InlineData("12", 12, 12f, false)]
+    [InlineData("12a", -1, -1f, false)]
+    [InlineData("TRUE", -1, -1f, true)]
+    [InlineData("2.5", -1, 2.5f, false)]
+    public void TypedGettersReadTheTextOrGiveTheDefault(string text, int asInt, float asFloat, bool asBool)
+    {
+        var user = new UserInfo { properties = { ["k"] = text } };
+        Assert.Equal(asInt, user.GetIntProperty("k", -1));
+        Assert.Equal(asFloat, user.GetFloatProperty("k", -1f));
+        Assert.Equal(asBool, user.GetBooleanProperty("k", false));
+        Assert.Equal(-1, user.GetIntProperty("missing", -1));
+        Assert.Equal(new[] { 1, 2 }, new UserInfo { properties = { ["j"] = "[1,2]" } }.GetObjectProperty<int[]>("j", null));
+    }
+}
