@@ -48,8 +48,6 @@ public sealed class World : IDisposable
     internal readonly AppSettings settings;
     internal readonly string dataPath;
     internal readonly IUrlOpener urlOpener;
-    /// <summary>The system clipboard: the desktop host puts the real one in when its window opens.</summary>
-    public IClipboard clipboard;
     internal readonly List<EngineSystem> systems = new();
     readonly TickList _update = new(TickHook.Update), _late = new(TickHook.LateUpdate), _fixed = new(TickHook.FixedUpdate);
     readonly List<Behaviour?> _starts = new();
@@ -64,6 +62,8 @@ public sealed class World : IDisposable
     internal event Action<bool>? focusChanged;
 
     public IRenderer? renderer { get; set; }
+    /// <summary>The system clipboard; a host with a window system puts its own in.</summary>
+    public IClipboard clipboard { get; set; }
     public Audio.IAudioDevice audioDevice { get; }
     public bool isRunning { get; private set; }
     public bool hasQuit { get; private set; }
