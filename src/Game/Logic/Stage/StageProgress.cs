@@ -44,7 +44,13 @@ public sealed class StageProgress : MonoCached
     public void StaticBus_StageProgress(EventStageProgress e)
     {
         if (_imgProgress is not null) _imgProgress.fillAmount = (float)e.point / e.pointGoal;
-        if (_txtProgress is not null) _txtProgress.text = $"{UtilsNumber.Format(e.point)}/{UtilsNumber.Format(e.pointGoal)}";
+        if (_txtProgress is null) return;
+        // Every rewarded kill: written without making a string.
+        Span<char> chars = stackalloc char[2 * UtilsNumber.MaxChars + 1];
+        int n = UtilsNumber.Format(e.point, chars);
+        chars[n++] = '/';
+        n += UtilsNumber.Format(e.pointGoal, chars[n..]);
+        _txtProgress.SetText(chars[..n]);
     }
 
     public void StaticBus_StageGoalReached(EventStageGoalReached? e) => _btnNextStage?.gameObject.SetActive(true);
