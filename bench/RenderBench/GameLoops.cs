@@ -15,7 +15,7 @@ namespace RenderBench;
 /// </summary>
 internal static class GameEngineLoop
 {
-    const int Warmup = 120;
+    const int Warmup = 30;
 
     /// <param name="withInterface">False hides the interface (everything on the canvas but the tap catcher).</param>
     /// <param name="eachFrame">Runs before every frame, with the frame number.</param>
@@ -33,6 +33,7 @@ internal static class GameEngineLoop
         Raylib.SetTargetFPS(0);
         world.Start();
         world.Frame(1f / 60f, 0);
+        Game.DataUpgrade.trapCount.value = 12; // every trap on the course running
         GameCrowd.Fill(enemies);
         if (!withInterface) HideInterface();
 
@@ -80,7 +81,7 @@ internal static class GameEngineLoop
 /// </summary>
 internal static unsafe class GameBareLoop
 {
-    const int Warmup = 120;
+    const int Warmup = 30;
     const float CourseStart = 3.5f, CourseEnd = -18.5f;
 
     sealed class Batch

@@ -4,8 +4,8 @@ using Nuvaro;
 namespace App;
 
 /// <summary>
-/// The first scene's one object: brings the audio manager and the saved game data to life, so that pause and
-/// quit write the save files, then opens the game scene.
+/// Brings the audio manager and the saved game data to life in the first scene, so that pause and quit write
+/// the save files; the splash moves on to the game.
 /// </summary>
 public sealed class Boot : Behaviour
 {
@@ -18,6 +18,4 @@ public sealed class Boot : Behaviour
         _ = DataSettings.instance;
         _ = DataAds.instance;
     }
-
-    protected override void Start() => Engine.SceneManagement.SceneManager.LoadScene("Game");
 }

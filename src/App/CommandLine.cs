@@ -6,7 +6,7 @@ namespace App;
 public sealed record CommandLine(bool headless, int? frames, string? screenshot, string? dataDir, int? seed)
 {
     public const string Usage =
-        "usage: App [--headless] [--frames N] [--screenshot FILE] [--data-dir DIR] [--seed N] [--help]";
+        "usage: App [--headless] [--frames N] [--screenshot FILE] [--data-dir DIR] [--seed N] [--event-log URL] [--game-server URL] [--help]";
 
     /// <summary>What <c>--help</c> prints.</summary>
     public static string helpText => $"""
@@ -19,11 +19,16 @@ public sealed record CommandLine(bool headless, int? frames, string? screenshot,
                              environment variable; by default the per-user data folder
                              ({defaultDataFolder})
           --seed N           a repeatable run
+          --event-log URL    the event-log service for this run (ending in /log/v1)
+          --game-server URL  the game server for this run (Socket.IO, path /socket.io/)
           -h, --help         print this and exit
         """;
 
     /// <summary>True when <c>--help</c> or <c>-h</c> was given: print <see cref="helpText"/> and run nothing.</summary>
     public bool help { get; init; }
+
+    public string? eventLogUrl { get; init; }
+    public string? gameServer { get; init; }
 
     static string defaultDataFolder => new AppSettings().defaultDataPath;
 
@@ -31,7 +36,7 @@ public sealed record CommandLine(bool headless, int? frames, string? screenshot,
     {
         bool headless = false, help = false;
         int? frames = null, seed = null;
-        string? screenshot = null, dataDir = null;
+        string? screenshot = null, dataDir = null, eventLog = null, gameServer = null;
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
@@ -42,11 +47,13 @@ public sealed record CommandLine(bool headless, int? frames, string? screenshot,
                 case "--seed": seed = Int(arg, Value(args, ref i)); break;
                 case "--screenshot": screenshot = Value(args, ref i); break;
                 case "--data-dir": dataDir = Value(args, ref i); break;
+                case "--event-log": eventLog = Url(arg, Value(args, ref i)); break;
+                case "--game-server": gameServer = Url(arg, Value(args, ref i)); break;
                 case "--help" or "-h": help = true; break;
                 default: throw new ArgumentException($"Unknown option '{arg}'. {Usage}");
             }
         }
-        return new CommandLine(headless, frames, screenshot, dataDir, seed) { help = help };
+        return new CommandLine(headless, frames, screenshot, dataDir, seed) { help = help, eventLogUrl = eventLog, gameServer = gameServer };
     }
 
     // An empty value would silently mean "not given" further on (the default data folder, for one).
@@ -57,6 +64,10 @@ public sealed record CommandLine(bool headless, int? frames, string? screenshot,
         if (string.IsNullOrWhiteSpace(value)) throw new ArgumentException($"Option '{args[i - 1]}' needs a value, not an empty one. {Usage}");
         return value;
     }
+
+    static string Url(string option, string text)
+        => Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+            ? text : throw new ArgumentException($"Option '{option}' needs an http or https address, not '{text}'.");
 
     static int Int(string option, string text)
         => int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v)

@@ -48,14 +48,14 @@ var worldOptions = new WorldOptions { settings = settings, seed = options.seed, 
 if (options.headless)
 {
     if (options.screenshot is not null) Console.Error.WriteLine("--screenshot needs a window; ignored with --headless.");
-    using var headless = new HeadlessHost(GameScenes.Create(), worldOptions);
+    using var headless = new HeadlessHost(GameScenes.Create(options.eventLogUrl, options.gameServer), worldOptions);
     int frames = headless.Run(options.frames);
     Console.WriteLine(canSave ? $"Ran {frames} frames headless; saves in {dataFolder}."
         : $"Ran {frames} frames headless; no saves ({dataFolder} cannot be written).");
     return 0;
 }
 
-using var world = new World(GameScenes.Create(), worldOptions);
+using var world = new World(GameScenes.Create(options.eventLogUrl, options.gameServer), worldOptions);
 using var host = new DesktopHost(world, new DesktopOptions { frames = options.frames, screenshotPath = options.screenshot });
 using var scenePass = new ScenePass();
 host.AddPass(scenePass);

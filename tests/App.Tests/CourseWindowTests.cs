@@ -32,6 +32,7 @@ public class CourseWindowTests
             host.AddPass(canvas);
             host.AddPass(capture);
             world.Start();
+            GameStart.SkipSplash();
             // Every extension bought, a late stage of tough kinds that walk far, and a quick spawner.
             DataUpgrade.trapCount.value = 12;
             DataStage.index = 10;

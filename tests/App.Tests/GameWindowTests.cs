@@ -32,6 +32,7 @@ public class GameWindowTests
             host.AddPass(canvas);
             host.AddPass(capture);
             world.Start();
+            GameStart.SkipSplash();
             // A player some way in: the fifth stage (three kinds in its first phase) and a quick spawner.
             DataStage.index = 4;
             DataUpgrade.enemy.value = 20;

@@ -38,6 +38,7 @@ public static class Sprites
         const int frames = 8;
         for (int i = 0; i < frames; i++)
             yield return ($"Interface/CoinSpin/CoinSpin{i}", Coin(96, MathF.Cos(i * MathF.PI / frames)));
+        foreach (var logo in SplashLogos.All()) yield return logo;
     }
 
     /// <summary>A white rounded rectangle with a slightly darker lower edge, so a tint keeps some depth.</summary>

@@ -2,12 +2,14 @@ using BenchmarkDotNet.Attributes;
 using Bench.Shared;
 using Engine.Hosting;
 using Engine.SceneManagement;
+using Game;
 
 namespace Benchmarks.Game;
 
 /// <summary>
 /// One headless frame of the game scene with its real content and a crowd of enemies walking the course,
-/// with a tap every tenth of a second keeping the speed boost on. Real time at 60 fps is 16.67 ms a frame.
+/// with a tap every tenth of a second keeping the speed boost on; the course as at the start, or with every
+/// trap-count extension bought (every trap running). Real time at 60 fps is 16.67 ms a frame.
 /// </summary>
 [MemoryDiagnoser]
 public class GameSceneBench
@@ -20,6 +22,9 @@ public class GameSceneBench
     [Params(1000)]
     public int enemies;
 
+    [Params(0, 12)]
+    public int trapCount;
+
     [GlobalSetup]
     public void Setup()
     {
@@ -27,6 +32,7 @@ public class GameSceneBench
         _host = new HeadlessHost(new SceneList().Add("Game", new DataSceneSource("Scenes/Game")),
             new WorldOptions { seed = 1, settings = new AppSettings { dataPath = _dataDir } }).Start();
         _host.StepFrames(2, Frame);
+        DataUpgrade.trapCount.value = trapCount;
         GameCrowd.Fill(enemies);
         for (int i = 0; i < 600; i++) Step();
     }

@@ -52,6 +52,7 @@ public sealed class TavrinLog : Behaviour, ITavrinEventLog
 
     string _configuredUrl = "";
     bool _sessionStarting;
+    bool _retryWaiting;
     int _redirectsInARow;
 
     bool verbose => appToken == PlaceholderToken;
@@ -163,7 +164,9 @@ public sealed class TavrinLog : Behaviour, ITavrinEventLog
 
     public void ProcessPending()
     {
-        if (processPending) return;
+        // While the head entry waits out its retry delay, a failing live send must not try it early: that would
+        // spend its tries in a moment and drop it during a short outage.
+        if (processPending || _retryWaiting) return;
         Verbose("queue: " + pendingRequests.Count);
         if (pendingRequests.Count == 0) return;
         var entry = pendingRequests[0];
@@ -181,7 +184,12 @@ public sealed class TavrinLog : Behaviour, ITavrinEventLog
             if (entry.retryCount <= MAX_LOG_RETRIES)
             {
                 pendingRequests.Insert(0, entry);
-                DelayCall(LOG_RETRY_TIME, ProcessPending);
+                _retryWaiting = true;
+                DelayCall(LOG_RETRY_TIME, () =>
+                {
+                    _retryWaiting = false;
+                    ProcessPending();
+                });
             }
             else
             {

@@ -23,7 +23,10 @@ internal static class InstallationKey
             Debug.LogWarning($"Tavrin: the installation key file was damaged; kept as {aside} and a new key made.");
         }
         string key = RandomNumberGenerator.GetString(Alphabet, Length);
-        Write(path, key);
+        // A folder that cannot be written keeps nothing anyway (the App says so once at start): the key then
+        // serves this run only.
+        try { Write(path, key); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         return key;
     }
 

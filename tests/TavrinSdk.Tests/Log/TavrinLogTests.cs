@@ -143,6 +143,29 @@ public class TavrinLogTests
     }
 
     [Fact]
+    public void FailingLiveSendsDoNotSpendTheQueuedEventsTriesEarly()
+    {
+        using var f = new Fixture();
+        var log = f.Start();
+        f.world.StepUntil(() => log.sessionId is not null, "the session");
+        f.peer.SetMode("log", PeerReply.HttpError);
+        TavrinLog.Log("head");
+        f.world.StepUntil(() => f.peer.Requests("log").Count >= 2, "the live send and the first queued try");
+        for (int i = 0; i < 6; i++)
+        {
+            TavrinLog.Log("later");
+            f.world.StepFor(0.1f);
+        }
+        f.world.StepFor(0.5f);
+        // Within the first retry delay "head" went out live and once from the queue, however many others failed.
+        Assert.Equal(2, f.peer.Requests("log").Count(r => r.eventName == "head"));
+
+        f.peer.SetMode("log", PeerReply.Ok);
+        f.world.StepUntil(() => log.pendingRequests.Count == 0 && !log.processPending, "the drained queue");
+        Assert.Equal(Enumerable.Repeat("later", 6).Prepend("head"), f.peer.Requests("log").Where(r => r.reply == PeerReply.Ok).Select(r => r.eventName));
+    }
+
+    [Fact]
     public void AStalledRequestEndsAtTheTimeOutAndTheEventIsDeliveredOnce()
     {
         using var f = new Fixture();

@@ -89,6 +89,17 @@ public sealed class EncryptUtilsTests
         Assert.Single(Directory.GetFiles(w.dataDir, InstallationKey.FileName + ".damaged-*"));
     }
 
+    [Fact]
+    public void A_data_folder_that_cannot_be_written_still_gives_a_key_for_the_run()
+    {
+        string parent = NewDir();
+        Directory.CreateDirectory(parent);
+        File.WriteAllText(Path.Combine(parent, "file"), "");
+        using var w = new TestWorld(Scenes(), dataDir: Path.Combine(parent, "file", "saves"));
+        Assert.Matches("^[A-Za-z0-9]{20}$", EncryptUtils.Key);
+        Directory.Delete(parent, true);
+    }
+
     internal static string NewDir() => Path.Combine(Path.GetTempPath(), "tavrin-tests", Guid.NewGuid().ToString("N"));
 
     internal static Engine.SceneManagement.SceneList Scenes() => new Engine.SceneManagement.SceneList().Add("Test", _ => { });

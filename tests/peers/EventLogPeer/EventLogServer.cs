@@ -52,7 +52,7 @@ public sealed record LoggedRequest(
 /// The event-log service on 127.0.0.1: session start, events, and client properties under any base path
 /// ending in "/log/v1", with scripted misbehaviour for the tests.
 /// </summary>
-public sealed class EventLogServer : IAsyncDisposable
+public sealed class EventLogServer : IAsyncDisposable, IDisposable
 {
     readonly object _gate = new();
     readonly List<LoggedRequest> _requests = new();
@@ -142,6 +142,8 @@ public sealed class EventLogServer : IAsyncDisposable
     }
 
     public ValueTask DisposeAsync() => new(StopAsync());
+
+    public void Dispose() => Stop();
 
     async Task ListenAsync(int wanted)
     {

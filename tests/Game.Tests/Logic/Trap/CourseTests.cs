@@ -70,4 +70,38 @@ public class CourseTests : IDisposable
         Assert.True(shells.CountAll > 0, "the cannon never fired");
         Assert.True(slowed > 0, "no shell slowed an enemy");
     }
+
+    /// <summary>What each trap-count level adds to the course, and where the finish line then stands.</summary>
+    public static TheoryData<int, string[], float> Extensions => new()
+    {
+        { 0, new[] { "SawA", "SawB", "Hammer", "Cannon" }, -8.5f },
+        { 1, new[] { "SpikeGate" }, -11.5f },
+        { 2, new[] { "SpikeRotate" }, -14.5f },
+        { 3, new[] { "Laser" }, -17.5f },
+        { 4, new[] { "FlameR", "FlameL" }, -19f },
+        { 5, new[] { "Hammer2" }, -19f },
+        { 6, new[] { "SpikeRotate/Rotor/Bar2" }, -19f },
+        { 7, new[] { "Laser/Rider/Beam2", "Laser/Rider/Beam3" }, -19f },
+    };
+
+    [Fact]
+    public void EachTrapCountLevelGrowsTheCourseByOneExtension()
+    {
+        var traps = GameObject.Find("Traps")!.transform;
+        var finish = EngineObject.FindFirstObjectByType<TrapFinish>()!.transform;
+        var shown = new HashSet<string>();
+        var all = new List<string>();
+        foreach (var row in Extensions) all.AddRange((string[])row[1]);
+        foreach (var row in Extensions)
+        {
+            int level = (int)row[0];
+            var added = (string[])row[1];
+            DataUpgrade.trapCount.value = level;
+            _world.Step(90, Frame); // the finish line's move takes 1.2 s
+            shown.UnionWith(added);
+            foreach (var path in all)
+                Assert.True(shown.Contains(path) == traps.Find(path)!.gameObject.activeSelf, $"level {level}: {path}");
+            Assert.Equal((float)row[2], finish.position.Z, 3);
+        }
+    }
 }

@@ -3,7 +3,7 @@ using System.Net.Http;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace TavrinSdk.Tests.Peers;
+namespace Tests.Shared;
 
 /// <summary>
 /// The Node game server of tests/peers, run on 127.0.0.1 for one test: started, stopped, killed, stalled
@@ -30,14 +30,40 @@ public sealed class GameServerPeer : IDisposable
         return peer;
     }
 
+    static readonly object s_installGate = new();
+    static bool s_installed;
+
+    /// <summary>A fresh checkout has no node packages yet: install the pinned ones once, so a plain test run works.</summary>
+    static void EnsurePackages(string peersDir)
+    {
+        lock (s_installGate)
+        {
+            if (s_installed || Directory.Exists(Path.Combine(peersDir, "node_modules", "socket.io"))) { s_installed = true; return; }
+            var npm = new ProcessStartInfo("npm") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = peersDir };
+            foreach (var a in new[] { "ci", "--no-audit", "--no-fund" }) npm.ArgumentList.Add(a);
+            var errors = new System.Collections.Concurrent.ConcurrentQueue<string>();
+            using var p = new Process { StartInfo = npm };
+            p.ErrorDataReceived += (_, e) => { if (e.Data is not null) errors.Enqueue(e.Data); };
+            p.OutputDataReceived += (_, _) => { };
+            if (!p.Start()) throw new InvalidOperationException("npm could not be started: install Node.js and npm.");
+            p.BeginErrorReadLine();
+            p.BeginOutputReadLine();
+            if (!p.WaitForExit(180_000)) { Kill(p); throw new TimeoutException("npm ci in tests/peers did not finish in 3 minutes."); }
+            if (p.ExitCode != 0) throw new InvalidOperationException("npm ci in tests/peers failed: " + string.Join(" | ", errors));
+            s_installed = true;
+        }
+    }
+
     void Launch(int wanted)
     {
+        string peersDir = Path.Combine(RepoPaths.root, "tests", "peers");
+        EnsurePackages(peersDir);
         var info = new ProcessStartInfo("node")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
-            WorkingDirectory = Path.Combine(RepoPaths.root, "tests", "peers"),
+            WorkingDirectory = peersDir,
         };
         foreach (var a in new[] { Path.Combine("game-server", "server.js"), "--port", wanted.ToString(), "--journal", _journal,
                      "--ping-interval", _pingIntervalMs.ToString(), "--ping-timeout", _pingIntervalMs.ToString() })
@@ -46,23 +72,28 @@ public sealed class GameServerPeer : IDisposable
         {
             var p = Process.Start(info)!;
             string? first = null;
+            var errors = new System.Collections.Concurrent.ConcurrentQueue<string>();
             using var ready = new ManualResetEventSlim();
+            p.EnableRaisingEvents = true;
+            p.Exited += (_, _) => ready.Set(); // a server that dies at start is not waited for
             p.OutputDataReceived += (_, e) =>
             {
                 if (first is null && e.Data is not null) { first = e.Data; ready.Set(); }
             };
-            p.ErrorDataReceived += (_, _) => { };
+            p.ErrorDataReceived += (_, e) => { if (e.Data is not null) errors.Enqueue(e.Data); };
             p.BeginOutputReadLine();
             p.BeginErrorReadLine();
-            if (ready.Wait(TimeSpan.FromSeconds(15)) && first!.StartsWith("listening ", StringComparison.Ordinal))
+            if (ready.Wait(TimeSpan.FromSeconds(15)) && first is not null && first.StartsWith("listening ", StringComparison.Ordinal))
             {
                 port = int.Parse(first["listening ".Length..]);
                 _process = p;
                 return;
             }
             Kill(p);
+            // Any free port was asked for, so a failure is not a port still held: say why at once.
+            if (wanted == 0 || attempt >= 20)
+                throw new InvalidOperationException("The game server did not start: " + string.Join(" | ", errors));
             // The old port may still be held for a moment after a kill.
-            if (attempt >= 20) throw new InvalidOperationException("The game server did not start (is node on PATH and npm ci run in tests/peers?).");
             ready.Reset();
             ready.Wait(100);
         }
