@@ -18,6 +18,7 @@ public class GamePlayWindowTests
 {
     const int Width = 540, Height = 960;
     const float Frame = 1f / 60f;
+    const int Stage1Goal = 600; // a test setting: the first stage ends sooner than its table says
 
     readonly ITestOutputHelper _output;
 
@@ -89,6 +90,26 @@ public class GamePlayWindowTests
             Frames(2);
         }
 
+        /// <summary>Closes an ad that came up, as a player does once its close button counts down.</summary>
+        public void DismissAds()
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                var ad = EngineObject.FindFirstObjectByType<Services.Ads.HouseAdScreen>();
+                if (ad?.closeButton is not { } close) return;
+                Assert.True(Until(() => close.interactable, 10f), "the ad's close button never came");
+                Click(close);
+                Seconds(0.5f);
+            }
+        }
+
+        /// <summary>A tap on the middle of the course.</summary>
+        public void TapCourse()
+        {
+            DismissAds();
+            Tap(Width / 2f, Height * 0.45f);
+        }
+
         public void Shot(string name)
         {
             _grab.savePath = Path.Combine(Path.GetTempPath(), "game-play-tests", name + ".png");
@@ -109,12 +130,7 @@ public class GamePlayWindowTests
         }
     }
 
-    static GameObject Slot(string name)
-    {
-        foreach (var slot in EngineObject.FindObjectsByType<UITemplateSlot>())
-            if (slot.name == name) return slot.instance!;
-        throw new InvalidOperationException($"no slot {name}");
-    }
+    static GameObject Widget(string name) => GameObject.Find(name) ?? throw new InvalidOperationException($"no {name} on screen");
 
     static StageProgress header => EngineObject.FindFirstObjectByType<StageProgress>()!;
 
@@ -136,6 +152,11 @@ public class GamePlayWindowTests
         using (var play = new Play(_output))
         {
             dataDir = play.dataDir;
+            FactoryStage.configs[0].point = Stage1Goal;
+            Assert.True(play.Until(() => EngineObject.FindFirstObjectByType<StageProgress>() is not null, 15f), "the game scene did not load after the splash");
+            // The ads question of the first start, answered as most players do.
+            if (play.Until(() => EngineObject.FindFirstObjectByType<Services.Ads.ConsentDialog>() is not null, 3f))
+                play.Click(EngineObject.FindFirstObjectByType<Services.Ads.ConsentDialog>()!.acceptButton!);
             play.Seconds(1f);
             play.Shot("play-1-start");
             Assert.Equal("Stage 1", ((Text)typeof(StageProgress).GetField("_txtStage", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(header)!).text);
@@ -143,45 +164,52 @@ public class GamePlayWindowTests
             // Taps on the course speed the flow up.
             int taps = 0;
             Nuvaro.StaticBus<EventControlClick>.Subscribe(_ => taps++);
-            for (int i = 0; i < 4; i++) play.Tap(Width / 2f, Height * 0.45f);
+            for (int i = 0; i < 4; i++) play.TapCourse();
             Assert.Equal(4, taps);
             Assert.True(ClickPower.speedBoostMultiple.value > 1f, "the tap boost is on");
             play.Shot("play-2-tap");
 
             // The kills pay for the first spawn upgrade, bought with its button.
-            var buy = Slot("UpgradeEnemy").GetComponent<UpgradeButton>()!;
+            var buy = Widget("UpgradeButtonEnemy").GetComponent<UpgradeButton>()!;
             float cost = buy.GetCost();
-            Assert.True(play.Until(() => DataCurrency.coin.value >= cost, 120f, () => play.Tap(Width / 2f, Height * 0.45f)), $"{DataCurrency.coin.value} coins, {cost} needed");
+            Assert.True(play.Until(() => DataCurrency.coin.value >= cost, 120f, play.TapCourse), $"{DataCurrency.coin.value} coins, {cost} needed");
             float before = DataCurrency.coin.value;
             play.Click(buy);
             Assert.Equal(1, DataUpgrade.enemy.value);
+            play.Seconds(0.5f);
+            play.DismissAds();
             Assert.True(DataCurrency.coin.value < before - cost + 50f, "the cost was paid");
             play.Shot("play-3-upgrade");
 
             // The shop opens over the game and closes with its close button.
-            play.Click(Slot("ShopButton").GetComponent<Button>()!);
+            play.Click(Widget("ShopButton").GetComponent<Button>()!);
             play.Seconds(0.6f);
+            play.DismissAds();
             var shop = EngineObject.FindFirstObjectByType<UpgradePopup>();
             Assert.NotNull(shop);
             play.Shot("play-4-shop");
             play.Click(shop!.transform.Find("Panel/BtnClose")!.GetComponent<Button>()!);
             play.Seconds(0.6f);
+            play.DismissAds();
             Assert.Null(EngineObject.FindFirstObjectByType<UpgradePopup>());
 
             // The settings drop-down: music off.
-            var settings = Slot("Settings");
+            var settings = Widget("Settings");
             play.Click(settings.GetComponent<Button>()!);
             play.Seconds(0.7f);
+            play.DismissAds();
             play.Click(settings.transform.Find("DropDown/Music")!.GetComponent<Button>()!);
             Assert.Equal(0f, DataSettings.musicVolume.value);
             play.Shot("play-5-music-off");
             play.Click(settings.GetComponent<Button>()!);
             play.Seconds(0.7f);
+            play.DismissAds();
 
             // The goal of stage 1, the next-stage button, the completed popup and Next.
             var next = header.btnNextStage!;
-            Assert.True(play.Until(() => next.gameObject.activeInHierarchy, 180f, () => play.Tap(Width / 2f, Height * 0.45f)), $"{DataStage.point} points");
+            Assert.True(play.Until(() => next.gameObject.activeInHierarchy, 180f, play.TapCourse), $"{DataStage.point} of {Stage1Goal} points");
             play.Seconds(0.5f);
+            play.DismissAds();
             play.Shot("play-6-goal");
             play.Click(next);
             play.Seconds(0.6f);
@@ -195,6 +223,7 @@ public class GamePlayWindowTests
             Assert.Equal((1, 0), (DataStage.index, DataStage.point)); // the first frame of stage 2
             Assert.Equal(gems + StageCompleted.GemReward, DataCurrency.gem.value);
             play.Seconds(1f);
+            play.DismissAds();
             play.Shot("play-9-stage2");
             Assert.Equal("Stage 2", ((Text)typeof(StageProgress).GetField("_txtStage", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(header)!).text);
             Assert.Equal(0, play.world.exceptionCount);

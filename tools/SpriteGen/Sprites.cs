@@ -102,10 +102,12 @@ public static class Sprites
         return c;
     }
 
+    /// <summary>A glyph drawn with y down (as one reads a sketch); the canvas counts y up.</summary>
     static Canvas Glyph(int size, Func<float, Func<float, float, float>> shape)
     {
         var c = new Canvas(size, size);
-        c.Fill(shape(size), s_white);
+        var d = shape(size);
+        c.Fill((x, y) => d(x, size - y), s_white);
         return c;
     }
 

@@ -22,7 +22,8 @@ public sealed class CurrencyButtonReward : UIButtonAdsReward
         base.HandleReward(reward);
         if (!reward || DataCurrency.Get(_type) is not { } balance) return;
         balance.value += _amount;
-        if (_nCollect is not null)
+        // The icons fly from the button; a button gone before the ad answered still pays, without them.
+        if (_nCollect is not null && IsAlive(this))
             NCollectHelper.Spawn(_nCollect, (int)MathF.Round(_amount, MidpointRounding.ToEven), transformCached.position, null);
     }
 }

@@ -172,13 +172,23 @@ public class DebugPanelTests
     }
 
     [Fact]
-    public void Outside_development_builds_the_free_currency_buttons_do_not_exist()
+    public void Outside_development_builds_the_panel_and_any_free_currency_button_do_not_exist()
     {
         using var world = UIKit.World(isDebugBuild: false);
         var panel = UIKit.Place("DebugPanel");
+        // The same buttons without the panel's guard: they wake only once the holder is switched on.
+        var holder = new GameObject("Holder", typeof(RectTransform));
+        holder.SetActive(false);
+        holder.transform.SetParent(UIKit.canvas, false);
+        var loose = Resources.Load<GameObject>("Templates/Interface/DebugPanel")!.Create(holder.transform);
+        EngineObject.DestroyImmediate(loose.GetComponent<DebugOnly>()!);
+        holder.SetActive(true);
         world.Step();
-        Assert.Null(panel.transform.Find("Coin"));
-        Assert.Null(panel.transform.Find("Gem"));
+        Assert.False(panel.isAlive);
+        // A currency button placed outside the panel still removes itself.
+        Assert.True(loose.isAlive);
+        Assert.Null(loose.transform.Find("Coin"));
+        Assert.Null(loose.transform.Find("Gem"));
         Assert.Empty(EngineObject.FindObjectsByType<DebugButtonCurrency>());
     }
 

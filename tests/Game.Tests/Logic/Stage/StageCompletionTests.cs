@@ -51,7 +51,7 @@ public class StageCompletionTests : IDisposable
     void OneKillShort()
     {
         DataStage.point = goal - FactoryEnemy.configs[0].point;
-        SceneManager.LoadScene("Game");
+        Engine.SceneManagement.SceneManager.LoadScene("Game");
         _world.Step(2, Frame);
     }
 
