@@ -17,7 +17,9 @@ internal static class GameEngineLoop
 {
     const int Warmup = 30;
 
-    public static (LoopResult result, GameSnapshot snapshot) Run(int enemies, int frames)
+    /// <param name="withInterface">False hides the interface (everything on the canvas but the tap catcher).</param>
+    /// <param name="eachFrame">Runs before every frame, with the frame number.</param>
+    public static (LoopResult result, GameSnapshot snapshot) Run(int enemies, int frames, bool withInterface = true, Action<int>? eachFrame = null)
     {
         string data = Path.Combine(Path.GetTempPath(), "render-bench-game", Guid.NewGuid().ToString("N"));
         var options = new WorldOptions { seed = 1, screenWidth = BenchScene.Width, screenHeight = BenchScene.Height, settings = new AppSettings { dataPath = data } };
@@ -33,6 +35,7 @@ internal static class GameEngineLoop
         world.Frame(1f / 60f, 0);
         Game.DataUpgrade.trapCount.value = 12; // every trap on the course running
         GameCrowd.Fill(enemies);
+        if (!withInterface) HideInterface();
 
         var clock = Stopwatch.StartNew();
         double last = 0, start = 0;
@@ -46,6 +49,7 @@ internal static class GameEngineLoop
             }
             world.input.pointerPosition = new Vector2(BenchScene.Width / 2f, BenchScene.Height / 2f);
             world.input.SetPointerButton(0, f % 6 < 3);
+            eachFrame?.Invoke(f);
             double now = clock.Elapsed.TotalSeconds;
             world.Frame(f == 0 ? 1f / 60f : (float)(now - last), now);
             last = now;
@@ -57,6 +61,16 @@ internal static class GameEngineLoop
         try { Directory.Delete(data, true); }
         catch (IOException) { }
         return (new LoopResult(frames / elapsed, bytes / frames, calls), snapshot);
+    }
+
+    static void HideInterface()
+    {
+        var canvas = GameObject.Find("Canvas")!.transform;
+        for (int i = 0; i < canvas.childCount; i++)
+        {
+            var child = canvas.GetChild(i);
+            if (child.name != "TapCatcher") child.gameObject.SetActive(false);
+        }
     }
 }
 

@@ -16,6 +16,13 @@ if (args.Length > 0 && args[0] == "game")
     GameBench.Run(args.Length > 1 ? int.Parse(args[1]) : 600, args.Length > 2 ? int.Parse(args[2]) : 3);
     return 0;
 }
+// The game scene with and without its interface, 200 enemies (BENCH_ENEMIES=N for another crowd), texts
+// changing every frame: -- interface [frames rounds]
+if (args.Length > 0 && args[0] == "interface")
+{
+    InterfaceBench.Run(args.Length > 1 ? int.Parse(args[1]) : 600, args.Length > 2 ? int.Parse(args[2]) : 3);
+    return 0;
+}
 // Scene pairs: dotnet run ... -- transparent|culling [frames rounds]
 if (args.Length > 0 && args[0] is "transparent" or "culling")
 {

@@ -79,16 +79,24 @@ public sealed class DesktopHost : IRenderer, IDisposable
             ApplyFrameRate();
             if (loop.isLastFrame && _options.screenshotPath is not null) _pendingScreenshot = _options.screenshotPath;
 
-            PollWindow();
-            if (Raylib.WindowShouldClose()) Application.Quit();
-            PollInput();
-
             double now = _clock.Elapsed.TotalSeconds;
             float delta = loop.frame == 0 ? 1f / 60f : (float)(now - last);
             last = now;
-            _world.Frame(delta, now);
+            Frame(delta, now);
             loop.EndFrame();
         }
+    }
+
+    /// <summary>
+    /// One frame of the open window on a clock the caller keeps (window tests): the window's state and its
+    /// mouse and keyboard as the display reports them, then the world's frame.
+    /// </summary>
+    public void Frame(float deltaTime, double now)
+    {
+        PollWindow();
+        if (Raylib.WindowShouldClose()) Application.Quit();
+        PollInput();
+        _world.Frame(deltaTime, now);
     }
 
     void ApplyFrameRate()

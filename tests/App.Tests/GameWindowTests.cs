@@ -60,7 +60,7 @@ public class GameWindowTests
 
         var picture = Picture.Load(shot, Width, Height);
         // Grass beside the course, the road down its middle, enemies of two kinds and a reward label.
-        Picture.Near(new Color32(0x4E, 0x8A, 0x3C, 255), picture.At(10, 10), tolerance: 40);
+        Picture.Near(new Color32(0x4E, 0x8A, 0x3C, 255), picture.At(10, 300), tolerance: 40); // below the settings button
         Assert.True(picture.Count(IsRoad) > Width * Height / 8, "too little road in the picture");
         Assert.True(picture.Count(IsGoblinGreen) > 30, "no grunt in the picture");
         Assert.True(picture.Count(IsRunnerYellow) + picture.Count(IsBruteOrange) > 30, "no second kind in the picture");

@@ -63,7 +63,9 @@ public class ReliabilityRunTests
                 Frame();
             }
         }
-        int LogCount() => eventLog.Requests("log").Count(r => r.reply == PeerReply.Ok);
+        // The game logs its own plays too; only the run's ticks are counted.
+        IEnumerable<LoggedRequest> Ticks() => eventLog.Requests("log").Where(r => r.reply == PeerReply.Ok && r.Value("eventName") == "tick");
+        int LogCount() => Ticks().Count();
         int ServerCount() => server.Received("log").Count;
         void Flush()
         {
@@ -99,7 +101,7 @@ public class ReliabilityRunTests
         Until(() => LogCount() == sent && ServerCount() == sent, "every event");
         for (int i = 0; i < 100; i++) Frame();  // nothing more comes late
 
-        var logged = eventLog.Requests("log").Where(r => r.reply == PeerReply.Ok).Select(r => int.Parse(r.Value("n")![2..])).ToList();
+        var logged = Ticks().Select(r => int.Parse(r.Value("n")![2..])).ToList();
         var relayed = server.Received("log").Select(r => int.Parse((string)r["data"]!["n"]!)).ToList();
         _output.WriteLine($"{frames} frames, {sent} events each way, {keptOffline} kept while the game server was away; " +
             $"event log {logged.Count} received ({logged.Distinct().Count()} distinct), game server {relayed.Count} received " +

@@ -52,4 +52,12 @@ public class BenchmarkSmokeTests
         Assert.True(r.exitCode == 0, r.stdout + r.stderr);
         Assert.Contains("ratio engine / bare", r.stdout);
     }
+
+    [WindowFact]
+    public void The_interface_bench_draws_a_few_frames_of_the_game_with_and_without_its_interface()
+    {
+        var r = TestProcess.RunDotnet(BenchDll("RenderBench"), new[] { "interface", "3", "1" }, timeoutMs: 180_000);
+        Assert.True(r.exitCode == 0, r.stdout + r.stderr);
+        Assert.Contains("interface share of the frame", r.stdout);
+    }
 }

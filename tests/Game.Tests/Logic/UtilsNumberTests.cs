@@ -28,5 +28,9 @@ public class UtilsNumberTests
     [InlineData(1e16f, "10aa")]
     [InlineData(float.MaxValue, "340.28ah")]
     public void Format_gives_the_short_text(float value, string expected)
-        => Assert.Equal(expected, UtilsNumber.Format(value));
+    {
+        Assert.Equal(expected, UtilsNumber.Format(value));
+        Span<char> chars = stackalloc char[UtilsNumber.MaxChars];
+        Assert.Equal(expected, chars[..UtilsNumber.Format(value, chars)].ToString()); // the counters' form
+    }
 }

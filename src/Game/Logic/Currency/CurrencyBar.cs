@@ -41,7 +41,10 @@ public sealed class CurrencyBar : Behaviour
 
     public void UpdateText(float value)
     {
-        if (_txtCount is not null) _txtCount.text = UtilsNumber.Format(value);
+        if (_txtCount is null) return;
+        // Counted every frame while it runs: written without making a string.
+        Span<char> chars = stackalloc char[UtilsNumber.MaxChars];
+        _txtCount.SetText(chars[..UtilsNumber.Format(value, chars)]);
     }
 
     public void UpdateValue()

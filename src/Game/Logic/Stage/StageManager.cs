@@ -12,6 +12,7 @@ public sealed class StageManager : Behaviour
     [NonSerialized] int _phaseIndex;
     [NonSerialized] float _phaseThreshold;
     [NonSerialized] bool _goalReached;
+    [NonSerialized] int _stageIndex;
     // One event object per phase: the phase is all it carries, so it can be posted again.
     [NonSerialized] EventStagePhase[] _phaseEvents = Array.Empty<EventStagePhase>();
     // Posted at the start and after each rewarded kill, refilled each time.
@@ -23,7 +24,8 @@ public sealed class StageManager : Behaviour
 
     protected override void Start()
     {
-        _config = FactoryStage.configs.GetClamp(DataStage.index);
+        _stageIndex = DataStage.index;
+        _config = FactoryStage.configs.GetClamp(_stageIndex);
         var phases = _config.phase;
         _phaseEvents = new EventStagePhase[phases.Count];
         for (int i = 0; i < phases.Count; i++) _phaseEvents[i] = new EventStagePhase(phases[i]);
@@ -60,6 +62,9 @@ public sealed class StageManager : Behaviour
     public void StaticBus_EnemyDie(EventEnemyDie e)
     {
         if (!e.isReward) return;
+        // Once the stage is completed its points are reset for the next one; kills made while the reward
+        // flies and the scene changes belong to no stage.
+        if (_config is null || DataStage.index != _stageIndex) return;
         DataStage.point += e.enemy.config.point;
         StaticBus<EventStageProgress>.Post(_progressEvent.Set(DataStage.point, _config!.point));
         CheckPhase();
