@@ -7,7 +7,7 @@ internal static class Splashes
 
     public static IEnumerable<(string name, byte[] png)> All()
     {
-        for (int v = 0; v < 3; v++) yield return ($"Splash{v + 1:00}", Png.Encode(Size, Size, Draw(new System.Random(17 + v * 31))));
+        for (int v = 0; v < 3; v++) yield return ($"Splash{v + 1:00}", Tools.Png.Encode(Size, Size, Draw(new System.Random(17 + v * 31))));
     }
 
     static byte[] Draw(System.Random rng)

@@ -1,8 +1,8 @@
 using System.IO.Compression;
 
-namespace ModelGen;
+namespace Tools;
 
-/// <summary>Writes 8-bit RGBA PNG files.</summary>
+/// <summary>Writes 8-bit RGBA PNG files (rows top to bottom, unfiltered, one zlib-compressed IDAT); shared by the content generators.</summary>
 internal static class Png
 {
     public static byte[] Encode(int width, int height, byte[] rgba)
