@@ -82,17 +82,33 @@ public class GamePlayWindowTests
         /// <summary>A click at a screen point (engine pixels, origin bottom-left).</summary>
         public void Tap(float x, float y)
         {
+            var target = new Vector2(MathF.Floor(x), MathF.Floor(y));
             _pointer.MoveTo((int)x, Height - 1 - (int)y);
-            Frames(2);
+            // The display delivers real events in its own time: wait until the window has seen each one.
+            WaitFor(() => Vector2.Distance(new Vector2(Input.mousePosition.X, Input.mousePosition.Y), target) <= 1.5f);
             _pointer.Button(true);
-            Frames(2);
+            WaitFor(() => Input.GetMouseButton(0));
             _pointer.Button(false);
-            Frames(2);
+            WaitFor(() => !Input.GetMouseButton(0));
+            Frames(1);
+        }
+
+        void WaitFor(Func<bool> seen)
+        {
+            Frames(1);
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (!seen() && clock.ElapsedMilliseconds < 2000) Frames(1);
         }
 
         /// <summary>Closes an ad that came up, as a player does once its close button counts down.</summary>
         public void DismissAds()
         {
+            // The ads question of the first start may come up late; answered as most players do.
+            if (EngineObject.FindFirstObjectByType<Services.Ads.ConsentDialog>()?.acceptButton is { } accept)
+            {
+                Click(accept);
+                Seconds(0.5f);
+            }
             for (int i = 0; i < 3; i++)
             {
                 var ad = EngineObject.FindFirstObjectByType<Services.Ads.HouseAdScreen>();
