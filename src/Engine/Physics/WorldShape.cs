@@ -88,12 +88,14 @@ internal struct WorldShape
 
     /// <summary>
     /// First contact of a sphere of radius <paramref name="sweepRadius"/> moved from <paramref name="origin"/> along
-    /// the unit <paramref name="dir"/> (radius 0 is a ray). Starting inside does not count as a hit here.
+    /// the unit <paramref name="dir"/> (radius 0 is a ray), with the shape's point it touches there. Starting inside
+    /// does not count as a hit here.
     /// </summary>
-    public readonly bool Sweep(Vector3 origin, Vector3 dir, float sweepRadius, float maxDistance, out float distance, out Vector3 normal)
+    public readonly bool Sweep(Vector3 origin, Vector3 dir, float sweepRadius, float maxDistance, out float distance, out Vector3 normal, out Vector3 surface)
     {
         distance = 0f;
         normal = -dir;
+        surface = default;
         switch (kind)
         {
             case ShapeKind.Sphere:
@@ -112,7 +114,7 @@ internal struct WorldShape
         }
         if (distance > maxDistance) return false;
         var centre = origin + dir * distance;
-        var surface = ClosestPoint(centre);
+        surface = ClosestPoint(centre);
         var n = centre - surface;
         float len = n.Length();
         if (len > 1e-6f) normal = n / len;
@@ -128,6 +130,6 @@ internal struct WorldShape
             normal = default;
             return false;
         }
-        return Sweep(origin, dir, 0f, maxDistance, out distance, out normal);
+        return Sweep(origin, dir, 0f, maxDistance, out distance, out normal, out _);
     }
 }
