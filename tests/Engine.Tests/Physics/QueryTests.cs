@@ -37,6 +37,26 @@ public class QueryTests
         _ = beyond;
     }
 
+    [Fact]
+    public void Hits_come_nearest_first_and_ties_in_registration_order()
+    {
+        using var w = new PhysicsWorld();
+        var far = Place<SphereCollider>("far", new Vector3(0f, 0f, 6f), 0);
+        var gone = Place<SphereCollider>("gone", new Vector3(0f, 0f, 8f), 0);
+        var startB = Place<SphereCollider>("startB", new Vector3(0.3f, 0f, 0f), 0);
+        var near = Place<BoxCollider>("near", new Vector3(0f, 0f, 3f), 0);
+        var startA = Place<SphereCollider>("startA", new Vector3(-0.3f, 0f, 0f), 0);
+        var twinA = Place<SphereCollider>("twinA", new Vector3(1f, 0f, 4f), 0);
+        var twinB = Place<SphereCollider>("twinB", new Vector3(-1f, 0f, 4f), 0);
+        // Removing one moves the last registered into its place, so twinB now comes before twinA.
+        EngineObject.DestroyImmediate(gone.gameObject);
+
+        var hits = PhysicsApi.SphereCastAll(Vector3.Zero, 1f, Vector3.UnitZ, 10f);
+
+        Assert.Equal(new Collider[] { startB, startA, near, twinB, twinA, far }, hits.Select(h => h.collider));
+        Assert.Equal(hits[3].distance, hits[4].distance);
+    }
+
     public static TheoryData<string, Vector3, float> SweepCases => new()
     {
         // shape, its position, expected distance for a unit sphere swept along +x from the origin
