@@ -109,7 +109,8 @@ internal struct WorldShape
                 {
                     if (!Geometry.RayBox(origin, dir, this, out distance)) return false;
                 }
-                else if (!Geometry.AdvanceTo(this, origin, dir, sweepRadius, maxDistance, out distance)) return false;
+                else if (Geometry.SweepMissesBox(this, origin, dir, sweepRadius + SweepTolerance(origin), maxDistance)
+                    || !Geometry.AdvanceTo(this, origin, dir, sweepRadius, maxDistance, out distance)) return false;
                 break;
         }
         if (distance > maxDistance) return false;
@@ -120,6 +121,15 @@ internal struct WorldShape
         if (len > 1e-6f) normal = n / len;
         else if (kind != ShapeKind.Box) normal = Vector3.Normalize(centre - (kind == ShapeKind.Sphere ? a : Geometry.ClosestOnSegment(centre, a, b)));
         return true;
+    }
+
+    // Room beyond advancing's own 1e-4 for the rounding of points along the sweep and of the box's frame, so
+    // that ruling a box out first never drops a touch that advancing would find.
+    readonly float SweepTolerance(Vector3 origin)
+    {
+        float extent = MathF.Max(MathF.Abs(origin.X), MathF.Max(MathF.Abs(origin.Y), MathF.Abs(origin.Z)))
+            + MathF.Max(MathF.Abs(a.X), MathF.Max(MathF.Abs(a.Y), MathF.Abs(a.Z))) + half.X + half.Y + half.Z;
+        return 1e-3f + 1e-5f * extent;
     }
 
     public readonly bool Raycast(Vector3 origin, Vector3 dir, float maxDistance, out float distance, out Vector3 normal)
