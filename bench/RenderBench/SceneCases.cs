@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Bench.Shared;
 using Engine.Desktop;
 using Engine.Desktop.Rendering;
 using Engine.Rendering;
@@ -14,7 +15,6 @@ namespace RenderBench;
 internal static class SceneCases
 {
     const int Warmup = 30;
-    const int Cluster = 1_000;
 
     public static void Run(string mode, int frames, int rounds)
     {
@@ -45,24 +45,9 @@ internal static class SceneCases
         Console.WriteLine($"ratio {b.name} / {a.name}: {fb / fa:F2}");
     }
 
-    /// <summary>Clusters of 1,000 cubes, 25 x 40 on a field; the camera looks at the first, the rest lie far to its side.</summary>
     static void Cubes(int clusters, Material material)
     {
-        var camera = new GameObject("Camera") { tag = Camera.MainCameraTag };
-        camera.transform.SetPositionAndRotation(new Vector3(0f, 30f, -30f), Quaternion.Euler(40f, 0f, 0f));
-        var cam = camera.AddComponent<Camera>();
-        cam.clearFlags = CameraClearFlags.SolidColor;
-        cam.backgroundColor = new Color(0.1f, 0.12f, 0.16f);
-        new GameObject("Sun").AddComponent<Light>().transform.rotation = Quaternion.Euler(50f, -30f, 0f);
-        for (int c = 0; c < clusters; c++)
-        {
-            for (int i = 0; i < Cluster; i++)
-            {
-                var go = GameObject.CreatePrimitive(PrimitiveType.Cube);
-                go.transform.position = new Vector3(c * 200f + (i % 25 - 12) * 1.5f, 0.5f, (i / 25 - 20) * 1.5f + 20f);
-                go.GetComponent<MeshRenderer>()!.sharedMaterial = material;
-            }
-        }
+        CubeClusters.Build(clusters, material);
         new GameObject("Meter").AddComponent<Meter>();
     }
 

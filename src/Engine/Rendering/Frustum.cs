@@ -77,9 +77,8 @@ public readonly struct Frustum
     {
         var c = new Vector4(box.center, 1f);
         var e = new Vector4(Vector3.Abs(box.extents), 0f);
-        var ac = Vector4.Abs(c);
         // A little slack, growing with the coordinates, so rounding never drops a box lying on a plane.
-        float least = -1e-4f * (1f + MathF.Max(ac.X, MathF.Max(ac.Y, ac.Z)) + e.X + e.Y + e.Z);
+        float least = -1e-4f * Vector4.Dot(Vector4.Abs(c) + e, Vector4.One);
         int first = (uint)plane < 6u ? plane : 0;
         if (Vector4.Dot(_n[first], c) + Vector4.Dot(_a[first], e) < least) return false;
         for (int i = 0; i < 6; i++)
