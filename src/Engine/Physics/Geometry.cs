@@ -216,6 +216,58 @@ internal static class Geometry
     }
 
     /// <summary>
+    /// Whether a sphere of radius <paramref name="reach"/> moved <paramref name="maxDistance"/> along the unit
+    /// <paramref name="d"/> surely never touches the box: the ray against the box rounded by the radius, entered
+    /// through the box grown by it, then against the edge (or the three corner edges) whose region it entered by.
+    /// </summary>
+    public static bool SweepMissesBox(in WorldShape box, Vector3 o, Vector3 d, float reach, float maxDistance)
+    {
+        var inv = Quaternion.Conjugate(box.rotation);
+        var lo = Vector3.Transform(o - box.a, inv);
+        var ld = Vector3.Transform(d, inv);
+        var h = box.half;
+        var e = h + new Vector3(reach);
+        float tmin = 0f, tmax = maxDistance;
+        for (int i = 0; i < 3; i++)
+        {
+            float oi = lo[i], di = ld[i];
+            if (MathF.Abs(di) < 1e-12f)
+            {
+                if (oi < -e[i] || oi > e[i]) return true;
+                continue;
+            }
+            float t1 = (-e[i] - oi) / di, t2 = (e[i] - oi) / di;
+            if (t1 > t2) (t1, t2) = (t2, t1);
+            tmin = MathF.Max(tmin, t1);
+            tmax = MathF.Min(tmax, t2);
+            if (tmin > tmax) return true;
+        }
+        var p = lo + ld * tmin;
+        var side = new Vector3(p.X < 0f ? -1f : 1f, p.Y < 0f ? -1f : 1f, p.Z < 0f ? -1f : 1f);
+        bool outX = MathF.Abs(p.X) > h.X, outY = MathF.Abs(p.Y) > h.Y, outZ = MathF.Abs(p.Z) > h.Z;
+        int outside = (outX ? 1 : 0) + (outY ? 1 : 0) + (outZ ? 1 : 0);
+        // Entered through a face of the grown box: that point is within the radius of the box.
+        if (outside <= 1) return false;
+        var corner = side * h;
+        if (outside == 2)
+        {
+            var along = !outX ? Vector3.UnitX : !outY ? Vector3.UnitY : Vector3.UnitZ;
+            return MissesEdge(lo, ld, corner, along, reach, maxDistance);
+        }
+        return MissesEdge(lo, ld, corner, Vector3.UnitX, reach, maxDistance)
+            && MissesEdge(lo, ld, corner, Vector3.UnitY, reach, maxDistance)
+            && MissesEdge(lo, ld, corner, Vector3.UnitZ, reach, maxDistance);
+    }
+
+    /// <summary>Whether the sweep keeps clear of the box edge from <paramref name="corner"/> along the unit axis.</summary>
+    static bool MissesEdge(Vector3 o, Vector3 d, Vector3 corner, Vector3 axis, float reach, float maxDistance)
+    {
+        var other = corner - 2f * axis * Vector3.Dot(axis, corner);
+        if (SegmentSegmentDistanceSq(o, o, corner, other) <= reach * reach) return false;
+        return !RayCapsule(o, d, corner, other, reach, out float t) || t > maxDistance;
+    }
+
+    /// <summary>
     /// Sphere sweep against any shape by conservative advancement: step by the exact gap each time, which never
     /// passes through the shape, until the gap closes.
     /// </summary>

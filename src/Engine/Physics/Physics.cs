@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Engine.Physics;
 
 /// <summary>Gravity, the layer collision matrix and the scene queries of the running world.</summary>
@@ -59,7 +61,7 @@ public static class Physics
     {
         var hits = system.SphereCast(origin, radius, direction, maxDistance, layerMask, queryTriggerInteraction);
         int n = Math.Min(hits.Count, results.Length);
-        for (int i = 0; i < n; i++) results[i] = hits[i];
+        CollectionsMarshal.AsSpan(hits)[..n].CopyTo(results);
         return n;
     }
 

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Engine.Physics;
 
 /// <summary>
@@ -9,7 +11,6 @@ internal sealed partial class PhysicsSystem
 {
     readonly List<RaycastHit> _hits = new(16);
     readonly List<Collider> _overlaps = new(16);
-    readonly List<Collider> _candidates = new(64);
 
     bool Accepts(Collider c, int layerMask, QueryTriggerInteraction triggers)
     {
@@ -114,9 +115,8 @@ internal sealed partial class PhysicsSystem
                 return;
             }
             if (dir == Vector3.Zero) return;
-            if (!shape.Sweep(origin, dir, radius, maxDistance, out float d, out var n)) return;
-            var at = origin + dir * d;
-            hits.Add(new RaycastHit(c, shape.ClosestPoint(at), n, d));
+            if (!shape.Sweep(origin, dir, radius, maxDistance, out float d, out var n, out var touched)) return;
+            hits.Add(new RaycastHit(c, touched, n, d));
         }
     }
 
@@ -162,7 +162,7 @@ internal sealed partial class PhysicsSystem
                 c.GetWorldShape(out var shape);
                 state.Test(c, shape);
             }
-            hits.Sort(s_nearestFirst);
+            SortNearestFirst(hits);
             return hits;
         }
         SyncQueryTree();
@@ -170,24 +170,73 @@ internal sealed partial class PhysicsSystem
         var visitor = new SweepVisitor { system = this, state = state, layerMask = layerMask, triggers = triggers, reach = MathF.Max(maxDistance, 0f) + slack };
         _tree.Cast(origin, dir, MathF.Abs(radius) + slack, ref visitor);
         for (int i = 0; i < _unboundedCount; i++) visitor.Visit(_unbounded[i]);
-        hits.Sort(s_nearestFirst);
+        SortNearestFirst(hits);
         return hits;
     }
 
-    // Sorting once at the end, with delegates made once, costs k log k per query and allocates nothing.
-    static readonly Comparison<RaycastHit> s_nearestFirst = NearestFirst;
-    static readonly Comparison<Collider> s_registrationOrder = RegistrationOrder;
+    // Hits are sorted once at the end by keys of a primitive type: comparing the hits through a delegate, and
+    // swapping collider references (each store type-checked), cost more than finding them once a query met many.
+    ulong[] _orderKeys = new ulong[64];
+    int[] _orderIndex = new int[64];
+    RaycastHit[] _orderHits = new RaycastHit[64];
 
     /// <summary>By distance; equal distances in registration order.</summary>
-    static int NearestFirst(RaycastHit a, RaycastHit b)
+    void SortNearestFirst(List<RaycastHit> hits)
     {
-        int byDistance = a.distance.CompareTo(b.distance);
-        return byDistance != 0 ? byDistance : a.collider._slot.CompareTo(b.collider._slot);
+        int n = hits.Count;
+        if (n < 2) return;
+        if (_orderKeys.Length < n)
+        {
+            int size = Math.Max(n, _orderKeys.Length * 2);
+            _orderKeys = new ulong[size];
+            _orderIndex = new int[size];
+            _orderHits = new RaycastHit[size];
+        }
+        var span = CollectionsMarshal.AsSpan(hits);
+        var keys = _orderKeys.AsSpan(0, n);
+        var index = _orderIndex.AsSpan(0, n);
+        var copy = _orderHits.AsSpan(0, n);
+        for (int i = 0; i < n; i++)
+        {
+            keys[i] = (ulong)DistanceKey(span[i].distance) << 32 | (uint)span[i].collider._slot;
+            index[i] = i;
+        }
+        span.CopyTo(copy);
+        keys.Sort(index);
+        for (int i = 0; i < n; i++) span[i] = copy[index[i]];
+        copy.Clear();
     }
 
-    static int RegistrationOrder(Collider a, Collider b) => a._slot.CompareTo(b._slot);
+    /// <summary>An unsigned key in the order of <see cref="float.CompareTo(float)"/>: NaN first, −0 equal to 0.</summary>
+    static uint DistanceKey(float d)
+    {
+        if (float.IsNaN(d)) return 0;
+        uint bits = BitConverter.SingleToUInt32Bits(d == 0f ? 0f : d);
+        return (bits & 0x8000_0000u) != 0 ? ~bits : bits | 0x8000_0000u;
+    }
 
     // Overlaps -----------------------------------------------------------------------------------------------
+
+    // Registration slots of the colliders an overlap found, sorted at the end.
+    int[] _foundSlots = new int[64];
+
+    struct OverlapVisitor : IOverlapVisitor
+    {
+        public PhysicsSystem system;
+        public WorldShape probe;
+        public int layerMask;
+        public QueryTriggerInteraction triggers;
+        public int found;
+
+        public void Visit(Collider c)
+        {
+            if (!system.Accepts(c, layerMask, triggers) || !WorldShape.Overlaps(probe, c._shape)) return;
+            ref var slots = ref system._foundSlots;
+            if (found == slots.Length) Array.Resize(ref slots, found * 2);
+            slots[found++] = c._slot;
+        }
+    }
+
 
     /// <summary>Every collider touching or inside the sphere, in registration order. The list is reused by the next query.</summary>
     public List<Collider> OverlapSphere(Vector3 position, float radius, int layerMask, QueryTriggerInteraction triggers, bool fullScan = false)
@@ -208,17 +257,15 @@ internal sealed partial class PhysicsSystem
         }
         SyncQueryTree();
         var reach = new Vector3(MathF.Abs(radius) + Slack(position));
-        var candidates = _candidates;
-        candidates.Clear();
-        _tree.Overlap(position - reach, position + reach, candidates);
-        for (int i = 0; i < _unboundedCount; i++) candidates.Add(_unbounded[i]);
-        for (int i = 0; i < candidates.Count; i++)
-        {
-            var c = candidates[i];
-            if (Accepts(c, layerMask, triggers) && WorldShape.Overlaps(probe, c._shape)) result.Add(c);
-        }
-        candidates.Clear();
-        result.Sort(s_registrationOrder);
+        var visitor = new OverlapVisitor { system = this, probe = probe, layerMask = layerMask, triggers = triggers };
+        _tree.Overlap(position - reach, position + reach, ref visitor);
+        for (int i = 0; i < _unboundedCount; i++) visitor.Visit(_unbounded[i]);
+        var slots = _foundSlots.AsSpan(0, visitor.found);
+        slots.Sort();
+        CollectionsMarshal.SetCount(result, slots.Length);
+        var found = CollectionsMarshal.AsSpan(result);
+        var colliders = _colliders;
+        for (int i = 0; i < slots.Length; i++) found[i] = colliders[slots[i]];
         return result;
     }
 }

@@ -55,8 +55,8 @@ internal sealed class QueryTree
         InsertLeaf(leaf);
     }
 
-    /// <summary>Adds to <paramref name="into"/> every collider whose leaf overlaps the box.</summary>
-    public void Overlap(Vector3 lo, Vector3 hi, List<Collider> into)
+    /// <summary>Visits every collider whose leaf overlaps the box.</summary>
+    public void Overlap<TVisitor>(Vector3 lo, Vector3 hi, ref TVisitor visitor) where TVisitor : struct, IOverlapVisitor
     {
         if (_root < 0) return;
         int top = 0;
@@ -68,7 +68,7 @@ internal sealed class QueryTree
             if (n.lo.X > hi.X || n.hi.X < lo.X || n.lo.Y > hi.Y || n.hi.Y < lo.Y || n.lo.Z > hi.Z || n.hi.Z < lo.Z) continue;
             if (n.isLeaf)
             {
-                into.Add(n.collider!);
+                visitor.Visit(n.collider!);
                 continue;
             }
             Push(ref top, n.left, n.right);
@@ -85,12 +85,13 @@ internal sealed class QueryTree
         int top = 0;
         _stack[top++] = _root;
         var g = new Vector3(grow);
+        var ray = new Slabs(origin, dir);
         while (top > 0)
         {
             int index = _stack[--top];
             var nodes = _nodes;
             ref var n = ref nodes[index];
-            if (!Enters(origin, dir, n.lo - g, n.hi + g, visitor.limit)) continue;
+            if (!ray.Enters(n.lo - g, n.hi + g, visitor.limit)) continue;
             if (n.isLeaf)
             {
                 visitor.Visit(n.collider!);
@@ -100,26 +101,40 @@ internal sealed class QueryTree
         }
     }
 
-    /// <summary>Slab test: whether the segment of length <paramref name="limit"/> meets the box.</summary>
-    static bool Enters(Vector3 o, Vector3 d, Vector3 lo, Vector3 hi, float limit)
+    /// <summary>A segment's slab test, with the reciprocals of its direction worked out once per cast.</summary>
+    readonly struct Slabs
     {
-        float tmin = 0f, tmax = limit;
-        for (int i = 0; i < 3; i++)
+        readonly Vector3 _origin, _inverse;
+        // Axes the direction runs (nearly) parallel to: there the origin must lie inside the slab.
+        readonly bool _flatX, _flatY, _flatZ;
+
+        public Slabs(Vector3 origin, Vector3 dir)
         {
-            float oi = o[i], di = d[i];
-            if (MathF.Abs(di) < 1e-12f)
-            {
-                if (oi < lo[i] || oi > hi[i]) return false;
-                continue;
-            }
-            float inv = 1f / di;
-            float t1 = (lo[i] - oi) * inv, t2 = (hi[i] - oi) * inv;
+            _origin = origin;
+            _flatX = MathF.Abs(dir.X) < 1e-12f;
+            _flatY = MathF.Abs(dir.Y) < 1e-12f;
+            _flatZ = MathF.Abs(dir.Z) < 1e-12f;
+            _inverse = new Vector3(_flatX ? 0f : 1f / dir.X, _flatY ? 0f : 1f / dir.Y, _flatZ ? 0f : 1f / dir.Z);
+        }
+
+        /// <summary>Whether the segment of length <paramref name="limit"/> meets the box.</summary>
+        public bool Enters(Vector3 lo, Vector3 hi, float limit)
+        {
+            float tmin = 0f, tmax = limit;
+            return Axis(_origin.X, _inverse.X, _flatX, lo.X, hi.X, ref tmin, ref tmax)
+                && Axis(_origin.Y, _inverse.Y, _flatY, lo.Y, hi.Y, ref tmin, ref tmax)
+                && Axis(_origin.Z, _inverse.Z, _flatZ, lo.Z, hi.Z, ref tmin, ref tmax);
+        }
+
+        static bool Axis(float o, float inv, bool flat, float lo, float hi, ref float tmin, ref float tmax)
+        {
+            if (flat) return o >= lo && o <= hi;
+            float t1 = (lo - o) * inv, t2 = (hi - o) * inv;
             if (t1 > t2) (t1, t2) = (t2, t1);
             if (t1 > tmin) tmin = t1;
             if (t2 < tmax) tmax = t2;
-            if (tmin > tmax) return false;
+            return tmin <= tmax;
         }
-        return true;
     }
 
     void Push(ref int top, int a, int b)
@@ -302,6 +317,12 @@ internal sealed class QueryTree
         nodes[index].hi = Vector3.Max(nodes[x].hi, nodes[y].hi);
         nodes[index].height = 1 + Math.Max(nodes[x].height, nodes[y].height);
     }
+}
+
+/// <summary>Receives the colliders whose leaves a box overlaps.</summary>
+internal interface IOverlapVisitor
+{
+    void Visit(Collider c);
 }
 
 /// <summary>Receives the colliders a cast meets; <see cref="limit"/> is how far the cast still reaches.</summary>

@@ -88,12 +88,14 @@ internal struct WorldShape
 
     /// <summary>
     /// First contact of a sphere of radius <paramref name="sweepRadius"/> moved from <paramref name="origin"/> along
-    /// the unit <paramref name="dir"/> (radius 0 is a ray). Starting inside does not count as a hit here.
+    /// the unit <paramref name="dir"/> (radius 0 is a ray), with the shape's point it touches there. Starting inside
+    /// does not count as a hit here.
     /// </summary>
-    public readonly bool Sweep(Vector3 origin, Vector3 dir, float sweepRadius, float maxDistance, out float distance, out Vector3 normal)
+    public readonly bool Sweep(Vector3 origin, Vector3 dir, float sweepRadius, float maxDistance, out float distance, out Vector3 normal, out Vector3 surface)
     {
         distance = 0f;
         normal = -dir;
+        surface = default;
         switch (kind)
         {
             case ShapeKind.Sphere:
@@ -107,17 +109,27 @@ internal struct WorldShape
                 {
                     if (!Geometry.RayBox(origin, dir, this, out distance)) return false;
                 }
-                else if (!Geometry.AdvanceTo(this, origin, dir, sweepRadius, maxDistance, out distance)) return false;
+                else if (Geometry.SweepMissesBox(this, origin, dir, sweepRadius + SweepTolerance(origin), maxDistance)
+                    || !Geometry.AdvanceTo(this, origin, dir, sweepRadius, maxDistance, out distance)) return false;
                 break;
         }
         if (distance > maxDistance) return false;
         var centre = origin + dir * distance;
-        var surface = ClosestPoint(centre);
+        surface = ClosestPoint(centre);
         var n = centre - surface;
         float len = n.Length();
         if (len > 1e-6f) normal = n / len;
         else if (kind != ShapeKind.Box) normal = Vector3.Normalize(centre - (kind == ShapeKind.Sphere ? a : Geometry.ClosestOnSegment(centre, a, b)));
         return true;
+    }
+
+    // Room beyond advancing's own 1e-4 for the rounding of points along the sweep and of the box's frame, so
+    // that ruling a box out first never drops a touch that advancing would find.
+    readonly float SweepTolerance(Vector3 origin)
+    {
+        float extent = MathF.Max(MathF.Abs(origin.X), MathF.Max(MathF.Abs(origin.Y), MathF.Abs(origin.Z)))
+            + MathF.Max(MathF.Abs(a.X), MathF.Max(MathF.Abs(a.Y), MathF.Abs(a.Z))) + half.X + half.Y + half.Z;
+        return 1e-3f + 1e-5f * extent;
     }
 
     public readonly bool Raycast(Vector3 origin, Vector3 dir, float maxDistance, out float distance, out Vector3 normal)
@@ -128,6 +140,6 @@ internal struct WorldShape
             normal = default;
             return false;
         }
-        return Sweep(origin, dir, 0f, maxDistance, out distance, out normal);
+        return Sweep(origin, dir, 0f, maxDistance, out distance, out normal, out _);
     }
 }

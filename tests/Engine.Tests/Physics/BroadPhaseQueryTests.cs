@@ -89,34 +89,37 @@ public class BroadPhaseQueryTests
         }
     }
 
-    public static TheoryData<int, int> Scenes => new()
+    public static TheoryData<int, int, bool> Scenes => new()
     {
-        // seed, colliders
-        { 1, 40 },
-        { 2, 200 },
-        { 3, 600 },
-        { 4, 1500 },
+        // seed, colliders, casts along the axes (the slab test's parallel case)
+        { 1, 40, false },
+        { 2, 200, false },
+        { 3, 600, false },
+        { 4, 1500, false },
+        { 5, 300, true },
     };
+
+    static readonly Vector3[] s_axes = { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
 
     [Theory]
     [MemberData(nameof(Scenes))]
-    public void Queries_return_what_a_scan_of_every_collider_returns(int seed, int count)
+    public void Queries_return_what_a_scan_of_every_collider_returns(int seed, int count, bool alongAxes)
     {
         using var w = new PhysicsWorld();
         var system = w.host.world.GetSystem<PhysicsSystem>()!;
         var scene = new Scene(seed, count);
         for (int round = 0; round < 4; round++)
         {
-            for (int q = 0; q < 60; q++) Compare(system, scene, q);
+            for (int q = 0; q < 60; q++) Compare(system, scene, q, alongAxes);
             scene.Shuffle();
             if (round == 1) w.Steps(1); // a physics step between reads changes nothing the queries see
         }
     }
 
-    static void Compare(PhysicsSystem system, Scene scene, int q)
+    static void Compare(PhysicsSystem system, Scene scene, int q, bool alongAxes)
     {
         var origin = scene.Point(25f);
-        var dir = scene.Direction();
+        var dir = alongAxes ? s_axes[scene.Int(s_axes.Length)] : scene.Direction();
         int mask = q % 5 == 0 ? ~0 : 1 + scene.Int(15);
         var triggers = (QueryTriggerInteraction)(q % 3);
         float distance = q % 7 == 0 ? float.PositiveInfinity : scene.Float(0f, 30f);

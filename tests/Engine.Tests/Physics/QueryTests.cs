@@ -37,6 +37,26 @@ public class QueryTests
         _ = beyond;
     }
 
+    [Fact]
+    public void Hits_come_nearest_first_and_ties_in_registration_order()
+    {
+        using var w = new PhysicsWorld();
+        var far = Place<SphereCollider>("far", new Vector3(0f, 0f, 6f), 0);
+        var gone = Place<SphereCollider>("gone", new Vector3(0f, 0f, 8f), 0);
+        var startB = Place<SphereCollider>("startB", new Vector3(0.3f, 0f, 0f), 0);
+        var near = Place<BoxCollider>("near", new Vector3(0f, 0f, 3f), 0);
+        var startA = Place<SphereCollider>("startA", new Vector3(-0.3f, 0f, 0f), 0);
+        var twinA = Place<SphereCollider>("twinA", new Vector3(1f, 0f, 4f), 0);
+        var twinB = Place<SphereCollider>("twinB", new Vector3(-1f, 0f, 4f), 0);
+        // Removing one moves the last registered into its place, so twinB now comes before twinA.
+        EngineObject.DestroyImmediate(gone.gameObject);
+
+        var hits = PhysicsApi.SphereCastAll(Vector3.Zero, 1f, Vector3.UnitZ, 10f);
+
+        Assert.Equal(new Collider[] { startB, startA, near, twinB, twinA, far }, hits.Select(h => h.collider));
+        Assert.Equal(hits[3].distance, hits[4].distance);
+    }
+
     public static TheoryData<string, Vector3, float> SweepCases => new()
     {
         // shape, its position, expected distance for a unit sphere swept along +x from the origin
@@ -144,5 +164,39 @@ public class QueryTests
         };
         Assert.Equal(overlaps, WorldShape.Overlaps(x, y));
         Assert.Equal(overlaps, WorldShape.Overlaps(y, x));
+    }
+
+    [Fact]
+    public void Ruling_a_box_out_before_advancing_never_drops_a_touch()
+    {
+        // Sweeps aimed at points near turned boxes' faces, edges and corners, most grazing them: the sweep with its
+        // early rejection must give exactly what advancing alone gives.
+        var random = new System.Random(11);
+        float F(float lo, float hi) => lo + (float)random.NextDouble() * (hi - lo);
+        int hits = 0, misses = 0;
+        for (int i = 0; i < 20000; i++)
+        {
+            var half = new Vector3(F(0.05f, 2f), F(0.05f, 2f), F(0.05f, 2f));
+            var box = WorldShape.Box(new Vector3(F(-50f, 50f), F(-5f, 5f), F(-50f, 50f)), half, Quaternion.Euler(F(-180f, 180f), F(-180f, 180f), F(-180f, 180f)));
+            float radius = F(0.01f, 1.5f);
+            // A point just off the box (by about the radius), then a start a few units away that aims past it.
+            var local = new Vector3(F(-1f, 1f), F(-1f, 1f), F(-1f, 1f)) * half;
+            local[random.Next(3)] = (random.Next(2) == 0 ? -1f : 1f) * half[random.Next(3)];
+            var near = box.ClosestPoint(box.a + Vector3.Transform(local * 1.5f, box.rotation));
+            var away = Vector3.Normalize(near - box.a);
+            var target = near + away * (radius + F(-0.01f, 0.01f));
+            var origin = target + Vector3.Normalize(new Vector3(F(-1f, 1f), F(-1f, 1f), F(-1f, 1f))) * F(1f, 8f);
+            var dir = Vector3.Normalize(target - origin + new Vector3(F(-0.05f, 0.05f), F(-0.05f, 0.05f), F(-0.05f, 0.05f)));
+            float reach = F(0f, 12f);
+            if (box.Distance(origin) <= radius) continue;
+
+            bool advanced = Geometry.AdvanceTo(box, origin, dir, radius, reach, out float t) && t <= reach;
+            bool swept = box.Sweep(origin, dir, radius, reach, out float distance, out _, out _);
+            Assert.Equal(advanced, swept);
+            if (swept) Assert.Equal(t, distance);
+            if (advanced) hits++;
+            else misses++;
+        }
+        Assert.True(hits > 2000 && misses > 2000, $"{hits} hits, {misses} misses");
     }
 }
