@@ -165,6 +165,15 @@ public class CannonTests : IDisposable
         _world.Step(45); // 1 s of real time after the blast
         Assert.False(shell.gameObject.activeSelf);
         Time.timeScale = 1f;
+        AssertBackInItsTemplatesPool(template, shell);
+    }
+
+    // The next shot takes this very shell again: it went back to the pool it came from, not one of its own.
+    static void AssertBackInItsTemplatesPool(GameObject template, TrapCannonBullet shell)
+    {
+        var pool = PoolPrefabGlobal.GetPool(template);
+        Assert.Equal((1, 1), (pool.CountAll, pool.CountInactive));
+        Assert.Same(shell.gameObject, PoolPrefabGlobal.Get(template));
     }
 
     [Fact]
@@ -180,6 +189,7 @@ public class CannonTests : IDisposable
         _world.Step(10);
         Assert.False(shell.gameObject.activeSelf);
         Assert.False(shell.exploded);
+        AssertBackInItsTemplatesPool(template, shell);
     }
 
     [Fact]
