@@ -102,6 +102,25 @@ public class CannonTests : IDisposable
         Assert.Equal(new[] { second, first }, cannon.enemyInRange);
     }
 
+    [Fact]
+    public void AnEnemyThatDiesInReachLeavesTheListWithEveryEntryItHad()
+    {
+        var cannon = Cannon(BulletTemplate(), zone: false, animated: false);
+        _world.Step();
+        var dies = EnemyAt(new Vector3(1, 0, 0));
+        var first = EnemyAt(new Vector3(2, 0, 0));
+        var second = EnemyAt(new Vector3(0, 0, 2));
+        foreach (var e in new[] { dies, first, dies, second }) cannon.OnEnemyEnter(e);
+
+        dies.Die(true); // no exit comes for it
+        Assert.Equal(new[] { first, second }, cannon.enemyInRange);
+        var again = EnemyAt(new Vector3(1, 0, 0)); // the same copy, taken again, is not listed from its last life
+        Assert.Same(dies, again);
+        cannon.GetValidEnemy();
+        Assert.Same(first, cannon.enemyFocus);
+        Assert.Equal(new[] { first, second }, cannon.enemyInRange);
+    }
+
     static int Shots(List<float> ices) => ices.Count;
 
     [Theory]
