@@ -7,9 +7,11 @@ namespace Bench.Shared;
 /// Keeps a fixed number of enemies walking the game scene's course: fills it at random places with every
 /// kind in turn, and puts an enemy of each kind that reaches the finish back at the spawn point (from that
 /// kind's pool, so no copy is made) in the next frame. The scene's own spawner is switched off so that the
-/// number stays put. The burning and frozen effects' pools are filled up front for half the crowd, each copy
-/// playing one frame so its particle buffer is made: a warm frame is then one that no new peak of burning or
-/// frozen enemies makes copies for.
+/// number stays put. The effect pools are filled up front to what a crowd of that size keeps busy at its peaks,
+/// with some room over them: the burning and frozen effects for three fifths of the crowd, each copy playing one
+/// frame so its particle buffer is made; the death effects and the kill labels are played through once, as that
+/// many deaths at once would, so each copy has its particles and its tweens. A warm frame is then one that no new
+/// peak of burning, frozen or dying enemies makes copies for.
 /// </summary>
 public sealed class GameCrowd : Behaviour
 {
@@ -29,9 +31,32 @@ public sealed class GameCrowd : Behaviour
         var kinds = FactoryEnemy.configs;
         for (int i = 0; i < count; i++) crowd.Place(kinds[crowd._next++ % kinds.Count], Random.Range(CourseEnd, CourseStart));
         StaticBus<EventEnemyDie>.Subscribe(crowd.StaticBus_EnemyDie);
-        crowd.Warm(FactoryPrefab.vfxEnemyOnFire!, count / 2);
-        crowd.Warm(FactoryPrefab.vfxEnemyOnIce!, count / 2);
+        crowd.Warm(FactoryPrefab.vfxEnemyOnFire!, count * 3 / 5);
+        crowd.Warm(FactoryPrefab.vfxEnemyOnIce!, count * 3 / 5);
+        PlayDeaths(count * 3 / 5);
+        PlayLabels(count * 3 / 10);
         return crowd;
+    }
+
+    // Played effects go back to their pools by themselves when their tweens end.
+    static void PlayDeaths(int copies)
+    {
+        var kinds = FactoryEnemy.configs;
+        var taken = new GameObject[copies];
+        for (int i = 0; i < copies; i++) taken[i] = PoolPrefabGlobal.Get(FactoryPrefab.vfxEnemyDie!);
+        for (int i = 0; i < copies; i++)
+        {
+            var kind = kinds[i % kinds.Count];
+            var skin = kind.prefab!.GetComponent<Enemy>()!.skinnedMeshRenderer!.sharedMaterial;
+            taken[i].GetComponent<EnemyVfxDie>()!.Construct(kind.color, skin);
+        }
+    }
+
+    static void PlayLabels(int copies)
+    {
+        var taken = new GameObject[copies];
+        for (int i = 0; i < copies; i++) taken[i] = PoolPrefabGlobal.Get(FactoryPrefab.enemyScore!);
+        for (int i = 0; i < copies; i++) taken[i].GetComponent<EnemyScore>()!.Construct(1f);
     }
 
     void Warm(GameObject template, int copies)
