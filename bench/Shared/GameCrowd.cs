@@ -7,11 +7,12 @@ namespace Bench.Shared;
 /// Keeps a fixed number of enemies walking the game scene's course: fills it at random places with every
 /// kind in turn, and puts an enemy of each kind that reaches the finish back at the spawn point (from that
 /// kind's pool, so no copy is made) in the next frame. The scene's own spawner is switched off so that the
-/// number stays put. The effect pools are filled up front to what a crowd of that size keeps busy at its peaks,
-/// with some room over them: the burning and frozen effects for three fifths of the crowd, each copy playing one
-/// frame so its particle buffer is made; the death effects and the kill labels are played through once, as that
-/// many deaths at once would, so each copy has its particles and its tweens. A warm frame is then one that no new
-/// peak of burning, frozen or dying enemies makes copies for.
+/// number stays put. The pools the crowd keeps busy are filled up front to their working size: in its first
+/// frame every enemy is hit, burnt and frozen once (no damage, no slow; one killed before that, when it is put
+/// back), so the flash, burning and frozen effects have a copy per enemy, each playing long enough to make its
+/// particles, and each enemy has room for both effects below it; the death effects and kill labels are played through for three fifths and three
+/// tenths of the crowd, some room over the peaks it reaches. A warm frame is then one that no new peak of hit,
+/// burning, frozen or dying enemies makes copies for.
 /// </summary>
 public sealed class GameCrowd : Behaviour
 {
@@ -20,8 +21,9 @@ public sealed class GameCrowd : Behaviour
     Transform? _spawnPoint;
     EnemyConfig[] _respawns = new EnemyConfig[64];
     int _respawnCount, _next;
-    readonly List<(GameObject template, GameObject copy)> _warming = new();
-    int _warmFrames;
+    // Enemies not yet hit, burnt and frozen once.
+    readonly HashSet<Enemy> _unwarmed = new();
+    bool _warmedOnStart;
 
     public static GameCrowd Fill(int count)
     {
@@ -29,10 +31,8 @@ public sealed class GameCrowd : Behaviour
         var crowd = new GameObject("Crowd").AddComponent<GameCrowd>();
         crowd._spawnPoint = GameObject.Find("SpawnPoint")!.transform;
         var kinds = FactoryEnemy.configs;
-        for (int i = 0; i < count; i++) crowd.Place(kinds[crowd._next++ % kinds.Count], Random.Range(CourseEnd, CourseStart));
+        for (int i = 0; i < count; i++) crowd._unwarmed.Add(crowd.Place(kinds[crowd._next++ % kinds.Count], Random.Range(CourseEnd, CourseStart)));
         StaticBus<EventEnemyDie>.Subscribe(crowd.StaticBus_EnemyDie);
-        crowd.Warm(FactoryPrefab.vfxEnemyOnFire!, count * 3 / 5);
-        crowd.Warm(FactoryPrefab.vfxEnemyOnIce!, count * 3 / 5);
         PlayDeaths(count * 3 / 5);
         PlayLabels(count * 3 / 10);
         return crowd;
@@ -59,11 +59,6 @@ public sealed class GameCrowd : Behaviour
         for (int i = 0; i < copies; i++) taken[i].GetComponent<EnemyScore>()!.Construct(1f);
     }
 
-    void Warm(GameObject template, int copies)
-    {
-        for (int i = 0; i < copies; i++) _warming.Add((template, PoolPrefabGlobal.Get(template)));
-    }
-
     void StaticBus_EnemyDie(EventEnemyDie e)
     {
         if (_respawnCount == _respawns.Length) Array.Resize(ref _respawns, _respawnCount * 2);
@@ -72,21 +67,35 @@ public sealed class GameCrowd : Behaviour
 
     protected override void Update()
     {
-        // The copies have played a frame by the second Update: back to their pools.
-        if (_warming.Count > 0 && ++_warmFrames == 2)
+        // The enemies have started (their effects listen from then on): hit, burn and freeze each once.
+        if (!_warmedOnStart)
         {
-            foreach (var (template, copy) in _warming) PoolPrefabGlobal.Release(template, copy);
-            _warming.Clear();
+            _warmedOnStart = true;
+            foreach (var enemy in _unwarmed.ToArray())
+                if (enemy.gameObject.activeInHierarchy) Warm(enemy);
         }
-        for (int i = 0; i < _respawnCount; i++) Place(_respawns[i], CourseStart);
+        for (int i = 0; i < _respawnCount; i++)
+        {
+            var enemy = Place(_respawns[i], CourseStart);
+            if (_unwarmed.Count > 0 && _unwarmed.Contains(enemy)) Warm(enemy);
+        }
         _respawnCount = 0;
+    }
+
+    void Warm(Enemy enemy)
+    {
+        _unwarmed.Remove(enemy);
+        enemy.TakeDamage(0f);
+        enemy.TakeFire();
+        enemy.TakeIce(0f, 1f);
     }
 
     protected override void OnDestroy() => StaticBus<EventEnemyDie>.Unsubscribe(StaticBus_EnemyDie);
 
-    void Place(EnemyConfig kind, float z)
+    Enemy Place(EnemyConfig kind, float z)
     {
         var enemy = PoolPrefabGlobal.Get(kind.prefab!).transform;
         enemy.SetPositionAndRotation(new Vector3(Random.Range(-HalfWidth, HalfWidth), 0f, z), _spawnPoint!.rotation);
+        return enemy.GetComponent<Enemy>()!;
     }
 }
