@@ -7,10 +7,9 @@ namespace Bench.Shared;
 /// Keeps a fixed number of enemies walking the game scene's course: fills it at random places with every
 /// kind in turn, and puts an enemy of each kind that reaches the finish back at the spawn point (from that
 /// kind's pool, so no copy is made) in the next frame. The scene's own spawner is switched off so that the
-/// number stays put. The pools the crowd keeps busy are filled up front to their working size: in its first
-/// frame every enemy is hit, burnt and frozen once (no damage, no slow; one killed before that, when it is put
-/// back), so the flash, burning and frozen effects have a copy per enemy, each playing long enough to make its
-/// particles, and each enemy has room for both effects below it; the death effects and kill labels are played through for three fifths and three
+/// number stays put. The pools the crowd keeps busy are filled up front to their working size: before the first
+/// step of its first frame every enemy is hit, burnt and frozen once (no damage, no slow), so the flash, burning
+/// and frozen effects have a copy per enemy, each playing long enough to make its particles; the death effects and kill labels are played through for three fifths and three
 /// tenths of the crowd, some room over the peaks it reaches. A warm frame is then one that no new peak of hit,
 /// burning, frozen or dying enemies makes copies for.
 /// </summary>
@@ -21,17 +20,20 @@ public sealed class GameCrowd : Behaviour
     Transform? _spawnPoint;
     EnemyConfig[] _respawns = new EnemyConfig[64];
     int _respawnCount, _next;
-    // Enemies not yet hit, burnt and frozen once.
-    readonly HashSet<Enemy> _unwarmed = new();
-    bool _warmedOnStart;
+    Enemy[] _placed = Array.Empty<Enemy>();
 
     public static GameCrowd Fill(int count)
     {
         EngineObject.FindFirstObjectByType<EnemySpawner>()!.enabled = false;
-        var crowd = new GameObject("Crowd").AddComponent<GameCrowd>();
+        var holder = new GameObject("Crowd");
+        holder.SetActive(false);
+        var crowd = holder.AddComponent<GameCrowd>();
         crowd._spawnPoint = GameObject.Find("SpawnPoint")!.transform;
         var kinds = FactoryEnemy.configs;
-        for (int i = 0; i < count; i++) crowd._unwarmed.Add(crowd.Place(kinds[crowd._next++ % kinds.Count], Random.Range(CourseEnd, CourseStart)));
+        crowd._placed = new Enemy[count];
+        for (int i = 0; i < count; i++) crowd._placed[i] = crowd.Place(kinds[crowd._next++ % kinds.Count], Random.Range(CourseEnd, CourseStart));
+        // Woken after the enemies, so its Start runs after theirs (their effects listen from then on).
+        holder.SetActive(true);
         StaticBus<EventEnemyDie>.Subscribe(crowd.StaticBus_EnemyDie);
         PlayDeaths(count * 3 / 5);
         PlayLabels(count * 3 / 10);
@@ -65,29 +67,21 @@ public sealed class GameCrowd : Behaviour
         _respawns[_respawnCount++] = e.enemy.config;
     }
 
-    protected override void Update()
+    protected override void Start()
     {
-        // The enemies have started (their effects listen from then on): hit, burn and freeze each once.
-        if (!_warmedOnStart)
+        foreach (var enemy in _placed)
         {
-            _warmedOnStart = true;
-            foreach (var enemy in _unwarmed.ToArray())
-                if (enemy.gameObject.activeInHierarchy) Warm(enemy);
+            enemy.TakeDamage(0f);
+            enemy.TakeFire();
+            enemy.TakeIce(0f, 1f);
         }
-        for (int i = 0; i < _respawnCount; i++)
-        {
-            var enemy = Place(_respawns[i], CourseStart);
-            if (_unwarmed.Count > 0 && _unwarmed.Contains(enemy)) Warm(enemy);
-        }
-        _respawnCount = 0;
+        _placed = Array.Empty<Enemy>();
     }
 
-    void Warm(Enemy enemy)
+    protected override void Update()
     {
-        _unwarmed.Remove(enemy);
-        enemy.TakeDamage(0f);
-        enemy.TakeFire();
-        enemy.TakeIce(0f, 1f);
+        for (int i = 0; i < _respawnCount; i++) Place(_respawns[i], CourseStart);
+        _respawnCount = 0;
     }
 
     protected override void OnDestroy() => StaticBus<EventEnemyDie>.Unsubscribe(StaticBus_EnemyDie);
