@@ -9,9 +9,9 @@ namespace Bench.Shared;
 /// kind's pool, so no copy is made) in the next frame. The scene's own spawner is switched off so that the
 /// number stays put. The pools the crowd keeps busy are filled up front to their working size: before the first
 /// step of its first frame every enemy is hit, burnt and frozen once (no damage, no slow), so the flash, burning
-/// and frozen effects have a copy per enemy, each playing long enough to make its particles; the death effects and kill labels are played through for three fifths and three
-/// tenths of the crowd, some room over the peaks it reaches. A warm frame is then one that no new peak of hit,
-/// burning, frozen or dying enemies makes copies for.
+/// and frozen effects have a copy per enemy, each playing long enough to make its particles; the death effects
+/// and kill labels are played through for three fifths and three tenths of the crowd, some room over the peaks
+/// it reaches. A warm frame is then one that no new peak of hit, burning, frozen or dying enemies makes copies for.
 /// </summary>
 public sealed class GameCrowd : Behaviour
 {
