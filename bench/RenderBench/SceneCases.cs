@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Bench.Shared;
 using Engine.Desktop;
 using Engine.Desktop.Rendering;
 using Engine.Rendering;
@@ -9,12 +10,12 @@ namespace RenderBench;
 /// <summary>
 /// Pairs of scenes compared in one run, alternating: 1,000 cubes opaque against the same cubes sharing one
 /// transparent material; and 10,000 cubes in ten clusters of which the camera sees one, against that one
-/// cluster alone.
+/// cluster alone. Besides the frame rate, the main thread's time in the scene pass per frame: the virtual
+/// screen's software renderer draws on threads of its own, and its frame can hide what the pass costs.
 /// </summary>
 internal static class SceneCases
 {
     const int Warmup = 30;
-    const int Cluster = 1_000;
 
     public static void Run(string mode, int frames, int rounds)
     {
@@ -29,44 +30,30 @@ internal static class SceneCases
             a = ("1,000 cubes, all in view", () => Cubes(1, new Material(ShaderKind.Lit) { color = new Color(0.9f, 0.5f, 0.3f) }));
             b = ("10,000 cubes, a tenth in view", () => Cubes(10, new Material(ShaderKind.Lit) { color = new Color(0.9f, 0.5f, 0.3f) }));
         }
-        double fa = 0, fb = 0;
+        double fa = 0, fb = 0, pa = 0, pb = 0;
         long ba = 0, bb = 0;
         for (int round = 1; round <= rounds; round++)
         {
-            var ra = Measure(a.build, frames);
-            var rb = Measure(b.build, frames);
-            Console.WriteLine($"round {round}: {a.name} {ra.fps,7:F1} fps ({ra.bytesPerFrame} B/frame, {ra.drawCalls} mesh draw calls)   {b.name} {rb.fps,7:F1} fps ({rb.bytesPerFrame} B/frame, {rb.drawCalls} mesh draw calls)");
+            var (ra, passA) = Measure(a.build, frames);
+            var (rb, passB) = Measure(b.build, frames);
+            Console.WriteLine($"round {round}: {a.name} {ra.fps,7:F1} fps, pass {passA:F3} ms ({ra.bytesPerFrame} B/frame, {ra.drawCalls} mesh draw calls)   {b.name} {rb.fps,7:F1} fps, pass {passB:F3} ms ({rb.bytesPerFrame} B/frame, {rb.drawCalls} mesh draw calls)   pass ratio {passB / passA:F2}");
             fa += ra.fps; fb += rb.fps;
+            pa += passA; pb += passB;
             ba = Math.Max(ba, ra.bytesPerFrame);
             bb = Math.Max(bb, rb.bytesPerFrame);
         }
         Console.WriteLine($"{a.name}: {fa / rounds:F1} fps, at most {ba} managed bytes per frame");
         Console.WriteLine($"{b.name}: {fb / rounds:F1} fps, at most {bb} managed bytes per frame");
-        Console.WriteLine($"ratio {b.name} / {a.name}: {fb / fa:F2}");
+        Console.WriteLine($"ratio {b.name} / {a.name}: {fb / fa:F2} in frame rate, {pb / pa:F2} in the scene pass's time");
     }
 
-    /// <summary>Clusters of 1,000 cubes, 25 x 40 on a field; the camera looks at the first, the rest lie far to its side.</summary>
     static void Cubes(int clusters, Material material)
     {
-        var camera = new GameObject("Camera") { tag = Camera.MainCameraTag };
-        camera.transform.SetPositionAndRotation(new Vector3(0f, 30f, -30f), Quaternion.Euler(40f, 0f, 0f));
-        var cam = camera.AddComponent<Camera>();
-        cam.clearFlags = CameraClearFlags.SolidColor;
-        cam.backgroundColor = new Color(0.1f, 0.12f, 0.16f);
-        new GameObject("Sun").AddComponent<Light>().transform.rotation = Quaternion.Euler(50f, -30f, 0f);
-        for (int c = 0; c < clusters; c++)
-        {
-            for (int i = 0; i < Cluster; i++)
-            {
-                var go = GameObject.CreatePrimitive(PrimitiveType.Cube);
-                go.transform.position = new Vector3(c * 200f + (i % 25 - 12) * 1.5f, 0.5f, (i / 25 - 20) * 1.5f + 20f);
-                go.GetComponent<MeshRenderer>()!.sharedMaterial = material;
-            }
-        }
+        CubeClusters.Build(clusters, material);
         new GameObject("Meter").AddComponent<Meter>();
     }
 
-    static LoopResult Measure(Action build, int frames)
+    static (LoopResult loop, double passMs) Measure(Action build, int frames)
     {
         var options = new WorldOptions { seed = 1, screenWidth = BenchScene.Width, screenHeight = BenchScene.Height };
         using var world = new World(new SceneList().Add("Bench", _ => build()), options);
@@ -75,17 +62,37 @@ internal static class SceneCases
         using var host = new DesktopHost(world, new DesktopOptions { width = BenchScene.Width, height = BenchScene.Height, frames = Warmup + frames });
         if (!host.Open()) throw new InvalidOperationException("no window");
         using var pass = new ScenePass();
-        host.AddPass(pass);
+        var timed = new TimedPass(pass);
+        host.AddPass(timed);
         world.Start();
         var meter = EngineObject.FindFirstObjectByType<Meter>()!;
         meter.warmup = Warmup;
+        meter.pass = timed;
         host.Run();
-        return new LoopResult(frames / meter.clock.Elapsed.TotalSeconds, (meter.endBytes - meter.startBytes) / frames, pass.lastMeshDrawCalls);
+        // The warm-up's last frame is drawn after the meter starts: one draw more than measured frames.
+        return (new LoopResult(frames / meter.clock.Elapsed.TotalSeconds, (meter.endBytes - meter.startBytes) / frames, pass.lastMeshDrawCalls),
+            timed.clock.Elapsed.TotalMilliseconds / (frames + 1));
+    }
+
+    /// <summary>Times the main thread's share of a pass: gathering, culling, uploads and the draw calls it issues.</summary>
+    sealed class TimedPass(IRenderPass inner) : IRenderPass
+    {
+        public readonly Stopwatch clock = new();
+
+        public int order => inner.order;
+
+        public void Draw(RenderFrame frame)
+        {
+            clock.Start();
+            inner.Draw(frame);
+            clock.Stop();
+        }
     }
 
     sealed class Meter : Behaviour
     {
         public int warmup;
+        public TimedPass? pass;
         public long startBytes, endBytes;
         public readonly Stopwatch clock = new();
         int _frame;
@@ -95,6 +102,7 @@ internal static class SceneCases
             if (++_frame == warmup)
             {
                 clock.Restart();
+                pass?.clock.Reset();
                 startBytes = GC.GetAllocatedBytesForCurrentThread();
             }
             endBytes = GC.GetAllocatedBytesForCurrentThread();

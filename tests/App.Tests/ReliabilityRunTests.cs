@@ -32,9 +32,13 @@ public class ReliabilityRunTests
         var clock = new Stopwatch();
         void Frame()
         {
+            string scene = Engine.SceneManagement.SceneManager.GetActiveScene().name;
             clock.Restart();
             w.Step();
-            slowest = Math.Max(slowest, clock.Elapsed.TotalMilliseconds);
+            // The first frame and a frame that loads a scene read files and compile code (most of a second
+            // on a quiet machine, more under load): they are not waits on the network.
+            if (frames > 0 && Engine.SceneManagement.SceneManager.GetActiveScene().name == scene)
+                slowest = Math.Max(slowest, clock.Elapsed.TotalMilliseconds);
             frames++;
             Thread.Yield();
         }

@@ -17,6 +17,7 @@ public sealed class ScenePass : IRenderPass, IDisposable
     MeshDrawer? _meshDrawer;
     QuadDrawer? _quads;
     Camera[] _cameras = new Camera[4];
+    Renderer[] _visible = new Renderer[256];
     Renderer[] _transparent = new Renderer[64];
     double[] _transparentKeys = new double[64];
     int[] _sortSlot = new int[64];
@@ -101,12 +102,11 @@ public sealed class ScenePass : IRenderPass, IDisposable
         _transparentCount = 0;
         var eye = camera.transform.position;
         var forward = camera.transform.forward;
-        var frustum = Frustum.Of(camera);
-        var list = registry.renderers;
-        for (int i = 0; i < list.Count; i++)
+        int count = registry.Cull(camera, ref _visible);
+        var visible = _visible;
+        for (int i = 0; i < count; i++)
         {
-            var r = list[i];
-            if (!r.isVisible || !camera.DrawsLayer(r.gameObject.layer) || !InView(r, frustum)) continue;
+            var r = visible[i];
             if (RenderView.KindOf(r) == RendererKind.Mesh)
             {
                 var mesh = RenderView.MeshOf(r);
@@ -127,22 +127,7 @@ public sealed class ScenePass : IRenderPass, IDisposable
             }
             AddTransparent(r, Vector3.Dot(r.transform.position - eye, forward));
         }
-    }
-
-    /// <summary>
-    /// Whether the renderer's box touches the view. Particles face the camera, so their quads reach out to the
-    /// diagonal of their size: their box is grown to match. World text is sized from an estimate of its glyphs,
-    /// and a mesh with an empty box has bounds nobody worked out yet (a model file before it loads, vertices
-    /// set without recalculating), so those are always drawn.
-    /// </summary>
-    static bool InView(Renderer r, in Frustum frustum)
-    {
-        var kind = RenderView.KindOf(r);
-        if (kind == RendererKind.Text) return true;
-        if (kind == RendererKind.Mesh && r.localBounds.size == Vector3.Zero) return true;
-        var box = r.bounds;
-        if (kind == RendererKind.Particles) box.extents *= 1.4143f;
-        return frustum.Touches(box);
+        Array.Clear(visible, 0, count);
     }
 
     int AddTransparent(Renderer r, float depth)

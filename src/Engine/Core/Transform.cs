@@ -22,6 +22,8 @@ public partial class Transform : Component, ISlotted
     Vector3 _lossyScale;
     Matrix4x4 _worldToLocal;
     bool _inverseValid;
+    // Counts the times the world values went stale, so what is cached from them (a renderer's box) knows to redo it.
+    internal int _worldVersion;
 
     // Colliders on this object: they hear when its world values change, to keep the query tree current.
     internal int _colliders;
@@ -303,6 +305,7 @@ public partial class Transform : Component, ISlotted
         hasChanged = true;
         if (_dirty) return;
         _dirty = true;
+        _worldVersion++;
         if (_colliders > 0) Physics.PhysicsSystem.OnTransformMoved(this);
         var children = _children;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();

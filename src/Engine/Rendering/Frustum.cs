@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine.Rendering;
 
 /// <summary>
@@ -6,13 +8,23 @@ namespace Engine.Rendering;
 /// </summary>
 public readonly struct Frustum
 {
-    readonly Vector3 _n0, _n1, _n2, _n3, _n4, _n5;
-    readonly float _d0, _d1, _d2, _d3, _d4, _d5;
+    // Each plane as (normal, d), and its normal's absolute value with a zero w: a box at (c, 1) with extents
+    // (e, 0) is inside when n . c + |n| . e >= 0, two four-wide dot products.
+    readonly Planes _n, _a;
+
+    [InlineArray(6)]
+    struct Planes
+    {
+        Vector4 _first;
+    }
 
     Frustum(Vector3 n0, float d0, Vector3 n1, float d1, Vector3 n2, float d2, Vector3 n3, float d3, Vector3 n4, float d4, Vector3 n5, float d5)
     {
-        (_n0, _d0, _n1, _d1, _n2, _d2, _n3, _d3, _n4, _d4, _n5, _d5) = (n0, d0, n1, d1, n2, d2, n3, d3, n4, d4, n5, d5);
+        (_n[0], _n[1], _n[2], _n[3], _n[4], _n[5]) = (new(n0, d0), new(n1, d1), new(n2, d2), new(n3, d3), new(n4, d4), new(n5, d5));
+        (_a[0], _a[1], _a[2], _a[3], _a[4], _a[5]) = (Abs(n0), Abs(n1), Abs(n2), Abs(n3), Abs(n4), Abs(n5));
     }
+
+    static Vector4 Abs(Vector3 n) => new(Vector3.Abs(n), 0f);
 
     /// <summary>What <paramref name="camera"/> sees from where it is now, between its clip planes.</summary>
     public static Frustum Of(Camera camera)
@@ -52,15 +64,29 @@ public readonly struct Frustum
     /// <summary>False only when the box lies wholly outside one of the planes.</summary>
     public bool Touches(in Bounds box)
     {
-        var c = box.center;
-        var e = Vector3.Abs(box.extents);
-        // A little slack, growing with the coordinates, so rounding never drops a box lying on a plane.
-        float slack = 1e-4f * (1f + MathF.Max(MathF.Abs(c.X), MathF.Max(MathF.Abs(c.Y), MathF.Abs(c.Z))) + e.X + e.Y + e.Z);
-        return Inside(_n0, _d0, c, e, slack) && Inside(_n1, _d1, c, e, slack) && Inside(_n2, _d2, c, e, slack)
-            && Inside(_n3, _d3, c, e, slack) && Inside(_n4, _d4, c, e, slack) && Inside(_n5, _d5, c, e, slack);
+        int plane = 0;
+        return Touches(box, ref plane);
     }
 
-    // The box corner farthest along the normal decides.
-    static bool Inside(Vector3 n, float d, Vector3 c, Vector3 e, float slack)
-        => Vector3.Dot(n, c) + Vector3.Dot(Vector3.Abs(n), e) + d >= -slack;
+    /// <summary>
+    /// As <see cref="Touches(in Bounds)"/>, trying plane <paramref name="plane"/> first and leaving there the
+    /// plane that shut the box out: a box out of view is mostly out past the same plane as last frame, so one
+    /// test sends it away.
+    /// </summary>
+    internal bool Touches(in Bounds box, ref int plane)
+    {
+        var c = new Vector4(box.center, 1f);
+        var e = new Vector4(Vector3.Abs(box.extents), 0f);
+        // A little slack, growing with the coordinates, so rounding never drops a box lying on a plane.
+        float least = -1e-4f * Vector4.Dot(Vector4.Abs(c) + e, Vector4.One);
+        int first = (uint)plane < 6u ? plane : 0;
+        if (Vector4.Dot(_n[first], c) + Vector4.Dot(_a[first], e) < least) return false;
+        for (int i = 0; i < 6; i++)
+        {
+            if (i == first || Vector4.Dot(_n[i], c) + Vector4.Dot(_a[i], e) >= least) continue;
+            plane = i;
+            return false;
+        }
+        return true;
+    }
 }

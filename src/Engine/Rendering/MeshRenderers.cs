@@ -51,6 +51,8 @@ public sealed class MeshRenderer : Renderer
     }
 
     public override Bounds localBounds => drawnMesh?.bounds ?? default;
+
+    internal override bool InView(in Frustum frustum) => MeshInView(drawnMesh, frustum);
 }
 
 /// <summary>A mesh renderer that carries its own mesh (the enemies' models; no bone skinning).</summary>
@@ -62,4 +64,6 @@ public sealed class SkinnedMeshRenderer : Renderer
     internal override RendererKind kind => RendererKind.Mesh;
 
     public override Bounds localBounds => sharedMesh?.bounds ?? default;
+
+    internal override bool InView(in Frustum frustum) => MeshInView(sharedMesh, frustum);
 }

@@ -304,6 +304,14 @@ public sealed class ParticleSystemRenderer : Renderer
 
     public override Bounds localBounds => default;
 
+    // The quads face the camera, so they reach out to the diagonal of their size: the box grows to match.
+    internal override bool InView(in Frustum frustum)
+    {
+        var box = bounds;
+        box.extents *= 1.4143f;
+        return frustum.Touches(box, ref _cullPlane);
+    }
+
     /// <summary>The box around the live particles in world space (the object's position when there are none).</summary>
     public override Bounds bounds
     {

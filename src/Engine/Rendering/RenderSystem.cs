@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Engine.Rendering;
 
 /// <summary>
@@ -70,6 +72,30 @@ internal sealed class RenderSystem : EngineSystem
             case Light l: l._registryIndex = index; break;
             case ParticleSystem p: p._registryIndex = index; break;
         }
+    }
+
+    /// <summary>
+    /// The renderers <paramref name="camera"/> draws, in registration order: enabled on an active object, on a
+    /// layer the camera draws, their box touching its view. Written to <paramref name="into"/>, grown as needed;
+    /// returns how many. One pass over the list: a renderer out of view costs its flags, a look at whether its
+    /// box is still current, and the plane test.
+    /// </summary>
+    public int Cull(Camera camera, ref Renderer[] into)
+    {
+        var frustum = Frustum.Of(camera);
+        int mask = camera.cullingMask;
+        var list = CollectionsMarshal.AsSpan(renderers);
+        int n = 0;
+        for (int i = 0; i < list.Length; i++)
+        {
+            var r = list[i];
+            var go = r._gameObject;
+            if (!r.enabled || go is null || !go._activeInHierarchy || !r._alive || (mask & (1 << go.layer)) == 0) continue;
+            if (!r.InView(frustum)) continue;
+            if (n == into.Length) Array.Resize(ref into, Math.Max(64, n * 2));
+            into[n++] = r;
+        }
+        return n;
     }
 
     public Camera? FindMainCamera()

@@ -20,6 +20,14 @@ public sealed class RenderView
     public IReadOnlyList<Light> lights => _system.lights;
     public Color ambientLight => _system.ambientLight;
 
+    /// <summary>
+    /// The renderers <paramref name="camera"/> draws, in registration order: visible, on a layer it draws, and
+    /// touching its view (a box that touches it always passes; text and a mesh without a box always do).
+    /// Written to <paramref name="visible"/>, which grows as needed and is the caller's to keep between frames;
+    /// returns how many.
+    /// </summary>
+    public int Cull(Camera camera, ref Renderer[] visible) => _system.Cull(camera, ref visible);
+
     /// <summary>The light the scene is shaded with: the first enabled directional light.</summary>
     public Light? FindSun() => _system.FindSun();
 

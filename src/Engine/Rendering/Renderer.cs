@@ -18,6 +18,11 @@ public abstract class Renderer : Component
     Material? _instance;
     internal RenderSystem? _registry;
     internal int _registryIndex = -1;
+    Bounds _worldBounds, _boundsLocal;
+    int _boundsVersion;
+    bool _boundsValid;
+    // The frustum plane that last shut this renderer out, tried first next time.
+    internal int _cullPlane;
 
     internal abstract RendererKind kind { get; }
 
@@ -48,7 +53,32 @@ public abstract class Renderer : Component
     public abstract Bounds localBounds { get; }
 
     /// <summary>The world-space axis-aligned box around what is drawn.</summary>
-    public virtual Bounds bounds => TransformBounds(localBounds, transform.localToWorldMatrix);
+    public virtual Bounds bounds => WorldBounds(localBounds);
+
+    /// <summary>
+    /// The box of <paramref name="local"/> in world space, kept from the last call until the transform moves (it or
+    /// an ancestor) or the local box differs, so a renderer standing still costs a comparison, not a transform.
+    /// </summary>
+    internal Bounds WorldBounds(in Bounds local)
+    {
+        var t = transform;
+        if (_boundsVersion == t._worldVersion && _boundsValid && local == _boundsLocal) return _worldBounds;
+        _worldBounds = TransformBounds(local, t.localToWorldMatrix);
+        _boundsLocal = local;
+        _boundsVersion = t._worldVersion;
+        _boundsValid = true;
+        return _worldBounds;
+    }
+
+    /// <summary>
+    /// Whether the box touches the view, trying first the plane that shut it out last time. The backend draws
+    /// what passes; particles and world text widen or skip the test for what their box leaves out.
+    /// </summary>
+    internal virtual bool InView(in Frustum frustum) => frustum.Touches(WorldBounds(localBounds), ref _cullPlane);
+
+    /// <summary>A mesh with an empty box (a model file before it loads, vertices set without recalculating) has bounds nobody worked out yet: drawn.</summary>
+    internal bool MeshInView(Mesh? mesh, in Frustum frustum)
+        => mesh is null || mesh.bounds.extents == Vector3.Zero || frustum.Touches(WorldBounds(mesh.bounds), ref _cullPlane);
 
     internal static Bounds TransformBounds(Bounds local, Matrix4x4 m)
     {

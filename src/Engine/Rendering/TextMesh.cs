@@ -59,6 +59,9 @@ public sealed class TextMesh : Renderer, ISerializationCallbackReceiver
 
     void ISerializationCallbackReceiver.OnAfterDeserialize() { }
 
+    // The box is an estimate of the glyphs, so it could shut out text that shows: always drawn.
+    internal override bool InView(in Frustum frustum) => true;
+
     /// <summary>Estimated from the character count: glyph widths come from the font only when drawn.</summary>
     public override Bounds localBounds
     {

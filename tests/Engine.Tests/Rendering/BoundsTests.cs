@@ -38,6 +38,55 @@ public class BoundsTests
         Near(new Vector3(half, 0.5f, half), cube.GetComponent<MeshRenderer>()!.bounds.extents);
     }
 
+    public static TheoryData<string> Changes => new()
+    {
+        "move", "turn", "scale", "move the parent", "scale the parent", "reparent", "swap the mesh",
+        "recalculate the mesh's box", "set the mesh's box", "replace the transform's local values at once",
+    };
+
+    /// <summary>The box is kept between reads; whatever moves the object or changes its mesh makes it anew.</summary>
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void TheKeptWorldBoxFollowsEveryChangeToTheTransformOrTheMesh(string change)
+    {
+        using var scene = new RenderTestScene();
+        var parent = new GameObject("Parent");
+        parent.transform.position = new Vector3(3f, 0f, 0f);
+        var other = new GameObject("Other");
+        other.transform.position = new Vector3(0f, 0f, 9f);
+        var cube = GameObject.CreatePrimitive(PrimitiveType.Cube);
+        cube.transform.SetParent(parent.transform, false);
+        cube.transform.localPosition = new Vector3(1f, 2f, 0f);
+        var renderer = cube.GetComponent<MeshRenderer>()!;
+        var filter = cube.GetComponent<MeshFilter>()!;
+        var before = renderer.bounds;
+        Assert.Equal(before, renderer.bounds);
+
+        var t = cube.transform;
+        switch (change)
+        {
+            case "move": t.position += new Vector3(0f, 0f, 5f); break;
+            case "turn": t.localRotation = Quaternion.Euler(0f, 0f, 45f); break;
+            case "scale": t.localScale = new Vector3(1f, 4f, 1f); break;
+            case "move the parent": parent.transform.position = new Vector3(-7f, 0f, 0f); break;
+            case "scale the parent": parent.transform.localScale = new Vector3(2f, 2f, 2f); break;
+            case "reparent": t.SetParent(other.transform, false); break;
+            case "swap the mesh": filter.sharedMesh = Mesh.GetPrimitive(PrimitiveType.Capsule); break;
+            case "recalculate the mesh's box":
+                var mesh = filter.mesh!;
+                mesh.vertices = mesh.vertices.Select(v => v * 3f).ToArray();
+                mesh.RecalculateBounds();
+                break;
+            case "set the mesh's box": filter.mesh!.bounds = new Bounds(Vector3.One, new Vector3(6f, 6f, 6f)); break;
+            case "replace the transform's local values at once": t.SetLocalPositionAndRotation(new Vector3(0f, -4f, 0f), Quaternion.Euler(30f, 0f, 0f)); break;
+        }
+
+        var fresh = Renderer.TransformBounds(renderer.localBounds, t.localToWorldMatrix);
+        Assert.NotEqual(before, fresh);
+        Near(fresh.center, renderer.bounds.center);
+        Near(fresh.extents, renderer.bounds.extents);
+    }
+
     public static TheoryData<PrimitiveType, Vector3> PrimitiveSizes => new()
     {
         { PrimitiveType.Cube, new Vector3(1f, 1f, 1f) },
