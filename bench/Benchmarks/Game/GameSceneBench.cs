@@ -34,7 +34,9 @@ public class GameSceneBench
         _host.StepFrames(2, Frame);
         DataUpgrade.trapCount.value = trapCount;
         GameCrowd.Fill(enemies);
-        for (int i = 0; i < 600; i++) Step();
+        // A minute of play: the course's contact tables, target lists and tween lists reach the sizes the crowd
+        // keeps them at, as in a play session past its first waves.
+        for (int i = 0; i < 3600; i++) Step();
     }
 
     [GlobalCleanup]

@@ -22,6 +22,9 @@ public sealed partial class Animator : Behaviour
         public float eventFrom;
         /// <summary>Whole passes of a looping state folded out of <see cref="time"/>, which so stays precise.</summary>
         public int passes;
+        /// <summary>The clip length of state <see cref="lengthOf"/> as this update read it, for its sampling.</summary>
+        public float length;
+        public int lengthOf;
     }
 
     public RuntimeAnimatorController? runtimeAnimatorController;
@@ -150,10 +153,11 @@ public sealed partial class Animator : Behaviour
         st.eventFrom = time - 1e-6f;
     }
 
-    float Normalized(PreparedState state, in LayerState st)
+    float Normalized(PreparedState state, in LayerState st) => Normalized(state, st, state.length);
+
+    float Normalized(PreparedState state, in LayerState st, float length)
     {
         if (state.timeParameter >= 0) return _floats[state.timeParameter];
-        float length = state.length;
         return length > 0f ? st.passes + st.time / length : 0f;
     }
 
@@ -211,7 +215,10 @@ public sealed partial class Animator : Behaviour
             if (layer.states.Length == 0) continue;
             ref var st = ref _layers[l];
             var state = layer.states[st.state];
+            // A clip's length is a walk over its curves: read once per update.
             float length = state.length;
+            st.length = length;
+            st.lengthOf = st.state;
             if (state.timeParameter >= 0)
             {
                 float scrubbed = _floats[state.timeParameter] * length;
@@ -236,7 +243,7 @@ public sealed partial class Animator : Behaviour
                 st.time -= whole * length;
                 st.eventFrom -= whole * length;
             }
-            TryTransition(layer, ref st, Normalized(state, st));
+            TryTransition(layer, ref st, Normalized(state, st, length));
         }
         for (int l = 0; l < p.layers.Length; l++)
         {
@@ -245,7 +252,7 @@ public sealed partial class Animator : Behaviour
             var st = _layers[l];
             var state = layer.states[st.state];
             if (state.source.motion is not { } clip) continue;
-            float length = clip.length;
+            float length = st.lengthOf == st.state ? st.length : clip.length;
             float t = st.time;
             if (state.source.loop && length > 0f) t = Mathf.Repeat(t, length);
             BindingOf(clip).Sample(t);

@@ -10,6 +10,8 @@ internal sealed class ClipBinding
         public Engine.UI.CanvasGroup? group;
         public bool position, rotation, scale;
         public Vector3 restEuler;
+        /// <summary>The rest pose's Y and X turn, for a target whose curves turn it about Z alone.</summary>
+        public Quaternion restYX;
     }
 
     readonly Target[] _targets;
@@ -37,6 +39,7 @@ internal sealed class ClipBinding
             else if (p <= 8) target.scale = true;
         }
         _targets = targets.ToArray();
+        foreach (var target in _targets) target.restYX = QuaternionExtensions.EulerYX(target.restEuler.X, target.restEuler.Y);
     }
 
     public void Sample(float time)
@@ -47,11 +50,20 @@ internal sealed class ClipBinding
             if (!t.isAlive) continue;
             var c = target.curves;
             if (target.position) t.localPosition = Apply(t.localPosition, c[0], c[1], c[2], time);
-            if (target.rotation) t.localRotation = Quaternion.Euler(Apply(target.restEuler, c[3], c[4], c[5], time));
+            if (target.rotation) t.localRotation = Rotation(target, time);
             if (target.scale) t.localScale = Apply(t.localScale, c[6], c[7], c[8], time);
             if (c[9] is { } active) t.gameObject.SetActive(active.Evaluate(time) > 0.5f);
             if (c[10] is { } alpha && target.group is { isAlive: true } group) group.alpha = alpha.Evaluate(time);
         }
+    }
+
+    // A sway about Z (a walk's body roll) needs one turn a frame: the rest's Y and X part is made once.
+    static Quaternion Rotation(Target target, float time)
+    {
+        var c = target.curves;
+        if (c[3] is null && c[4] is null)
+            return target.restYX * QuaternionExtensions.EulerZ(c[5] is { } z ? z.Evaluate(time) : target.restEuler.Z);
+        return Quaternion.Euler(Apply(target.restEuler, c[3], c[4], c[5], time));
     }
 
     static Vector3 Apply(Vector3 v, ClipCurve? x, ClipCurve? y, ClipCurve? z, float time)

@@ -44,13 +44,22 @@ public sealed class SilentAudioDevice : IAudioDevice
     /// <summary>How many of the latest voices <see cref="played"/> keeps.</summary>
     public const int HistoryCapacity = 1024;
 
+    // Voices playing at once that the device is sized for up front; more still play, their table grows.
+    const int LiveCapacity = 64;
+
     // A long run plays without end: the history keeps the latest voices, and a stopped voice that falls out of
-    // it is reused for the next one, so a warm device makes no garbage.
+    // it is reused for the next one. The records for a full history are made with the device, so the first
+    // thousand sounds of a run make no garbage either.
     readonly RingList<Record> _history = new(HistoryCapacity);
-    readonly Stack<Record> _free = new();
+    readonly Stack<Record> _free = new(HistoryCapacity);
     readonly Dictionary<string, int> _playedByName = new();
-    readonly Dictionary<int, Record> _live = new();
+    readonly Dictionary<int, Record> _live = new(LiveCapacity);
     int _nextVoice;
+
+    public SilentAudioDevice()
+    {
+        for (int i = 0; i < HistoryCapacity; i++) _free.Push(new Record());
+    }
 
     public bool isReady => true;
 

@@ -11,11 +11,7 @@ public static class QuaternionExtensions
     {
         public static Quaternion identity => Quaternion.Identity;
 
-        public static Quaternion Euler(float x, float y, float z)
-        {
-            Quaternion qx = AxisRotation(x, 1), qy = AxisRotation(y, 2), qz = AxisRotation(z, 3);
-            return qy * qx * qz;
-        }
+        public static Quaternion Euler(float x, float y, float z) => EulerYX(x, y) * AxisRotation(z, 3);
 
         public static Quaternion Euler(Vector3 euler) => Quaternion.Euler(euler.X, euler.Y, euler.Z);
 
@@ -82,6 +78,11 @@ public static class QuaternionExtensions
 
         public Vector3 Rotate(Vector3 v) => Vector3.Transform(v, q);
     }
+
+    /// <summary>The Y and X part of <c>Euler(x, y, z)</c>, which a rotation about Z alone completes: the same product, term by term.</summary>
+    internal static Quaternion EulerYX(float x, float y) => AxisRotation(y, 2) * AxisRotation(x, 1);
+
+    internal static Quaternion EulerZ(float z) => AxisRotation(z, 3);
 
     static Quaternion AxisRotation(float degrees, int axis)
     {

@@ -175,8 +175,10 @@ internal sealed class TriggerGrid
         }
         if (_entryTrigger.Length < entries)
         {
-            Array.Resize(ref _entryTrigger, entries);
-            Array.Resize(ref _entryNext, entries);
+            // Doubling: a crowd's entry count creeps up peak by peak, and an exact fit would grow at each one.
+            int size = Math.Max(entries, _entryTrigger.Length * 2);
+            Array.Resize(ref _entryTrigger, size);
+            Array.Resize(ref _entryNext, size);
         }
     }
 

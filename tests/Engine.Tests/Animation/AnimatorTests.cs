@@ -31,6 +31,31 @@ public class AnimatorTests
         return controller;
     }
 
+    [Theory]
+    [InlineData(AnimatedProperty.RotationZ)] // a roll alone keeps the rest's X and Y turn as it is
+    [InlineData(AnimatedProperty.RotationY)]
+    public void A_curve_on_one_rotation_axis_keeps_the_rest_pose_on_the_others(AnimatedProperty axis)
+    {
+        using var w = new PhysicsWorld();
+        var root = new GameObject("walker");
+        var body = new GameObject("Body");
+        body.transform.SetParent(root.transform, false);
+        var rest = new Vector3(20f, 35f, 10f);
+        body.transform.localEulerAngles = rest;
+        var sway = new AnimationClip("Sway").AddCurve(ClipCurve.Linear("Body", axis, (0f, 0f), (1f, 40f)));
+        var controller = new AnimatorController("Sway");
+        controller.AddLayer().AddState("Sway", sway).timeParameter = "Time";
+        controller.AddParameter("Time", AnimatorControllerParameterType.Float);
+        var animator = root.AddComponent<Animator>();
+        animator.runtimeAnimatorController = controller;
+
+        animator.SetFloat(s_time, 0.5f);
+        w.Steps(2);
+        var expected = axis == AnimatedProperty.RotationZ ? Quaternion.Euler(rest.X, rest.Y, 20f) : Quaternion.Euler(rest.X, 20f, rest.Z);
+        var actual = body.transform.localRotation;
+        Assert.True(MathF.Abs(Quaternion.Dot(expected, actual)) > 1f - 1e-6f, $"{actual} is not {expected}");
+    }
+
     [Fact]
     public void An_animator_scrubbed_by_a_float_moves_a_child_collider_that_then_triggers()
     {

@@ -275,6 +275,7 @@ public class AudioClipTests
         Assert.Equal(SilentAudioDevice.HistoryCapacity, device.played.Count);
         Assert.Equal((hits + 1 - SilentAudioDevice.HistoryCapacity + 1, "Hit"), (device.played[0].voice, device.played[0].clipName));
         Assert.Equal(hits + 1, device.played[^1].voice);
+        Assert.Equal(SilentAudioDevice.HistoryCapacity, device.played.Distinct().Count()); // records made up front, each handed out once
         Assert.Equal((1, hits), (device.CountPlayed("Music"), device.CountPlayed("Hit")));
         // The looping song fell out of the history while playing: its record is still its own.
         Assert.Equal((song, "Music", true), (songRecord.voice, songRecord.clipName, songRecord.isPlaying));

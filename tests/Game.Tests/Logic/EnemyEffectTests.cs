@@ -41,6 +41,8 @@ public class EnemyEffectTests : IDisposable
         _world.Step(2); // 1.5 s after the first contact
         Assert.False(fire.activeSelf);
         Assert.Null(Vfx(enemy).objFire);
+        Assert.Null(fire.transform.parent); // idle copies hang under no enemy
+        Assert.Equal(1, enemy.transform.childCount);
     }
 
     [Fact]
@@ -100,6 +102,8 @@ public class EnemyEffectTests : IDisposable
         Assert.False(ice.activeSelf);
         Assert.Null(Vfx(enemy).objFire);
         Assert.Null(Vfx(enemy).objIce);
+        Assert.Equal((null, null), (fire.transform.parent, ice.transform.parent));
+        Assert.False(fire.activeInHierarchy || ice.activeInHierarchy);
         Assert.Null(EngineObject.FindFirstObjectByType<EnemyVfxDie>());
     }
 

@@ -17,7 +17,7 @@ public class Enemy : MonoCached
     [NonSerialized] EnemyMovement? _movement;
     // Two fatal contacts in one step, or a kill and the finish line, must pay, score and release once.
     [NonSerialized] bool _isDead;
-    // What a death announces never changes for one enemy, so each form is made once and posted again.
+    // What a death announces never changes for one enemy, so each form is made with the enemy and posted again.
     [NonSerialized] EventEnemyDie? _dieRewarded, _dieUnrewarded;
 
     /// <summary>An ice hit: slow in percent, duration in seconds.</summary>
@@ -34,6 +34,12 @@ public class Enemy : MonoCached
     public EnemyMovement? movement => _movement;
     /// <summary>Died since its last take from the pool.</summary>
     public bool isDead => _isDead;
+
+    protected override void Awake()
+    {
+        _dieRewarded = new EventEnemyDie(this, true);
+        _dieUnrewarded = new EventEnemyDie(this, false);
+    }
 
     protected override void OnEnable() => _isDead = false;
 

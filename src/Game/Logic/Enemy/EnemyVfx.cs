@@ -117,15 +117,23 @@ public class EnemyVfx : MonoCached
     void ReturnFire()
     {
         if (_objFire is null) return;
-        PoolPrefabGlobal.Release(FactoryPrefab.vfxEnemyOnFire!, _objFire);
+        Return(FactoryPrefab.vfxEnemyOnFire!, _objFire);
         _objFire = null;
     }
 
     void ReturnIce()
     {
         if (_objIce is null) return;
-        PoolPrefabGlobal.Release(FactoryPrefab.vfxEnemyOnIce!, _objIce);
+        Return(FactoryPrefab.vfxEnemyOnIce!, _objIce);
         _objIce = null;
+    }
+
+    // Back in its pool (inactive) first, then off the enemy: an idle copy left below the enemy that last had it
+    // would pile up there with others until taken again, growing the enemy's child list peak after peak.
+    static void Return(GameObject template, GameObject effect)
+    {
+        PoolPrefabGlobal.Release(template, effect);
+        if (IsAlive(effect)) effect.transform.SetParent(null, false);
     }
 
     void EndFlash()

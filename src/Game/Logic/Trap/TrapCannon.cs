@@ -33,6 +33,18 @@ public class TrapCannon : Trap
     internal Enemy? enemyFocus => _enemyFocus;
     internal IReadOnlyList<Enemy> enemyInRange => _enemyInRange;
 
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        StaticBus<EventEnemyDie>.Subscribe(StaticBus_EnemyDie);
+    }
+
+    protected override void OnDispose()
+    {
+        base.OnDispose();
+        StaticBus<EventEnemyDie>.Unsubscribe(StaticBus_EnemyDie);
+    }
+
     protected override void OnBegin()
     {
         base.OnBegin();
@@ -54,6 +66,23 @@ public class TrapCannon : Trap
     public override void OnEnemyEnter(Enemy enemy) => _enemyInRange.Add(enemy);
 
     public override void OnEnemyExit(Enemy enemy) => _enemyInRange.Remove(enemy);
+
+    /// <summary>
+    /// A death inside the zone has no exit: its entries go with it. Otherwise they would pile up behind a target
+    /// that never leaves reach (an endless crowd), and a copy taken again from the pool would count as entered
+    /// in its earlier life.
+    /// </summary>
+    void StaticBus_EnemyDie(EventEnemyDie e)
+    {
+        var dead = e.enemy;
+        int kept = 0;
+        for (int i = 0; i < _enemyInRange.Count; i++)
+        {
+            var entry = _enemyInRange[i];
+            if (!ReferenceEquals(entry, dead)) _enemyInRange[kept++] = entry;
+        }
+        if (kept < _enemyInRange.Count) _enemyInRange.RemoveRange(kept, _enemyInRange.Count - kept);
+    }
 
     /// <summary>The range, and the radius of the zone whose contacts fill the list.</summary>
     public void UpdateRange(float range)

@@ -92,7 +92,9 @@ public class TrapCannonBullet : MonoCached
         if (_sfxExplode is not null) AudioManager.Play(_sfxExplode, false);
     }
 
-    void ReturnPool() => PoolPrefabGlobal.Release(_prefab!, gameObjectCached);
+    // A copy's own-template field points at the copy itself (references inside a copied hierarchy are remapped),
+    // so the shell goes back to the pool of the cannon's template, the one it was taken from.
+    void ReturnPool() => PoolPrefabGlobal.Release(_cannon?.bulletPrefab ?? _prefab!, gameObjectCached);
 
     // A shell destroyed with its scene has no return left to make.
     protected override void OnDestroy() => _tween.Kill();

@@ -102,6 +102,25 @@ public class CannonTests : IDisposable
         Assert.Equal(new[] { second, first }, cannon.enemyInRange);
     }
 
+    [Fact]
+    public void AnEnemyThatDiesInReachLeavesTheListWithEveryEntryItHad()
+    {
+        var cannon = Cannon(BulletTemplate(), zone: false, animated: false);
+        _world.Step();
+        var dies = EnemyAt(new Vector3(1, 0, 0));
+        var first = EnemyAt(new Vector3(2, 0, 0));
+        var second = EnemyAt(new Vector3(0, 0, 2));
+        foreach (var e in new[] { dies, first, dies, second }) cannon.OnEnemyEnter(e);
+
+        dies.Die(true); // no exit comes for it
+        Assert.Equal(new[] { first, second }, cannon.enemyInRange);
+        var again = EnemyAt(new Vector3(1, 0, 0)); // the same copy, taken again, is not listed from its last life
+        Assert.Same(dies, again);
+        cannon.GetValidEnemy();
+        Assert.Same(first, cannon.enemyFocus);
+        Assert.Equal(new[] { first, second }, cannon.enemyInRange);
+    }
+
     static int Shots(List<float> ices) => ices.Count;
 
     [Theory]
@@ -165,6 +184,15 @@ public class CannonTests : IDisposable
         _world.Step(45); // 1 s of real time after the blast
         Assert.False(shell.gameObject.activeSelf);
         Time.timeScale = 1f;
+        AssertBackInItsTemplatesPool(template, shell);
+    }
+
+    // The next shot takes this very shell again: it went back to the pool it came from, not one of its own.
+    static void AssertBackInItsTemplatesPool(GameObject template, TrapCannonBullet shell)
+    {
+        var pool = PoolPrefabGlobal.GetPool(template);
+        Assert.Equal((1, 1), (pool.CountAll, pool.CountInactive));
+        Assert.Same(shell.gameObject, PoolPrefabGlobal.Get(template));
     }
 
     [Fact]
@@ -180,6 +208,7 @@ public class CannonTests : IDisposable
         _world.Step(10);
         Assert.False(shell.gameObject.activeSelf);
         Assert.False(shell.exploded);
+        AssertBackInItsTemplatesPool(template, shell);
     }
 
     [Fact]
