@@ -60,7 +60,9 @@ public sealed partial class GameObject : EngineObject, ISlotted
         set
         {
             if (value < 0 || value > 31) throw new ArgumentOutOfRangeException(nameof(value), "A layer is 0 to 31.");
+            if (_layer == value) return;
             _layer = value;
+            if (_transform._colliders > 0) Physics.PhysicsSystem.OnQueryStateChanged(this);
         }
     }
 

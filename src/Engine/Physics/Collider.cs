@@ -8,18 +8,26 @@ public abstract partial class Collider : Component
     internal readonly int _id = Interlocked.Increment(ref s_nextId);
     internal PhysicsSystem? _system;
     internal int _slot = -1;
-    // Query state, kept by the system: the tree leaf, the place in the list to refresh or in the unbounded list,
-    // and the shape as last refreshed.
+    // Query state, kept by the system: the tree leaf and the place in the list to refresh or in the unbounded list.
     internal int _leaf = -1;
     internal int _staleSlot = -1;
     internal int _unboundedSlot = -1;
-    internal WorldShape _shape;
     bool _watching;
     int _disables;
     [SerializeField] bool _enabled = true;
+    [SerializeField, DataName("isTrigger")] bool _isTrigger;
 
     /// <summary>A trigger reports contacts and never blocks; a contact needs a trigger on at least one side.</summary>
-    public bool isTrigger;
+    public bool isTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            _system?.MarkStale(this);
+        }
+    }
 
     /// <summary>
     /// A disabled collider takes part in no contact and owes no exit; enabling it inside a zone reports the enter
@@ -33,6 +41,7 @@ public abstract partial class Collider : Component
             if (_enabled == value) return;
             _enabled = value;
             if (!value) _disables++;
+            _system?.MarkStale(this);
         }
     }
 

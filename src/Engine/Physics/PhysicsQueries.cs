@@ -13,10 +13,14 @@ internal sealed partial class PhysicsSystem
     readonly List<Collider> _overlaps = new(16);
 
     bool Accepts(Collider c, int layerMask, QueryTriggerInteraction triggers)
+        => c.isParticipating && Accepts(1 << c._gameObject!.layer, c.isTrigger, layerMask, triggers);
+
+    bool Accepts(in QueryEntry e, int layerMask, QueryTriggerInteraction triggers) => Accepts(e.layerBit, e.isTrigger, layerMask, triggers);
+
+    bool Accepts(int layerBit, bool isTrigger, int layerMask, QueryTriggerInteraction triggers)
     {
-        if (!c.isParticipating) return false;
-        if ((layerMask & (1 << c._gameObject!.layer)) == 0) return false;
-        if (!c.isTrigger) return true;
+        if ((layerMask & layerBit) == 0) return false;
+        if (!isTrigger) return true;
         return triggers switch
         {
             QueryTriggerInteraction.Ignore => false,
@@ -62,9 +66,9 @@ internal sealed partial class PhysicsSystem
 
         public readonly float limit => state.best + slack;
 
-        public void Visit(Collider c)
+        public void Visit(in QueryEntry e)
         {
-            if (system.Accepts(c, layerMask, triggers)) state.Test(c, c._shape);
+            if (system.Accepts(e, layerMask, triggers)) state.Test(e.collider, e.shape);
         }
     }
 
@@ -89,7 +93,7 @@ internal sealed partial class PhysicsSystem
             SyncQueryTree();
             var visitor = new RayVisitor { system = this, state = state, layerMask = layerMask, triggers = triggers, slack = Slack(origin) };
             _tree.Cast(origin, dir, visitor.slack, ref visitor);
-            for (int i = 0; i < _unboundedCount; i++) visitor.Visit(_unbounded[i]);
+            for (int i = 0; i < _unboundedCount; i++) visitor.Visit(_unboundedEntries[i]);
             state = visitor.state;
         }
         hit = state.hit;
@@ -130,9 +134,9 @@ internal sealed partial class PhysicsSystem
 
         public readonly float limit => reach;
 
-        public readonly void Visit(Collider c)
+        public readonly void Visit(in QueryEntry e)
         {
-            if (system.Accepts(c, layerMask, triggers)) state.Test(c, c._shape);
+            if (system.Accepts(e, layerMask, triggers)) state.Test(e.collider, e.shape);
         }
     }
 
@@ -169,7 +173,7 @@ internal sealed partial class PhysicsSystem
         float slack = Slack(origin);
         var visitor = new SweepVisitor { system = this, state = state, layerMask = layerMask, triggers = triggers, reach = MathF.Max(maxDistance, 0f) + slack };
         _tree.Cast(origin, dir, MathF.Abs(radius) + slack, ref visitor);
-        for (int i = 0; i < _unboundedCount; i++) visitor.Visit(_unbounded[i]);
+        for (int i = 0; i < _unboundedCount; i++) visitor.Visit(_unboundedEntries[i]);
         SortNearestFirst(hits);
         return hits;
     }
@@ -228,12 +232,12 @@ internal sealed partial class PhysicsSystem
         public QueryTriggerInteraction triggers;
         public int found;
 
-        public void Visit(Collider c)
+        public void Visit(in QueryEntry e)
         {
-            if (!system.Accepts(c, layerMask, triggers) || !WorldShape.Overlaps(probe, c._shape)) return;
+            if (!system.Accepts(e, layerMask, triggers) || !WorldShape.Overlaps(probe, e.shape)) return;
             ref var slots = ref system._foundSlots;
             if (found == slots.Length) Array.Resize(ref slots, found * 2);
-            slots[found++] = c._slot;
+            slots[found++] = e.collider._slot;
         }
     }
 
@@ -259,7 +263,7 @@ internal sealed partial class PhysicsSystem
         var reach = new Vector3(MathF.Abs(radius) + Slack(position));
         var visitor = new OverlapVisitor { system = this, probe = probe, layerMask = layerMask, triggers = triggers };
         _tree.Overlap(position - reach, position + reach, ref visitor);
-        for (int i = 0; i < _unboundedCount; i++) visitor.Visit(_unbounded[i]);
+        for (int i = 0; i < _unboundedCount; i++) visitor.Visit(_unboundedEntries[i]);
         var slots = _foundSlots.AsSpan(0, visitor.found);
         slots.Sort();
         CollectionsMarshal.SetCount(result, slots.Length);

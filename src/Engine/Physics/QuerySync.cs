@@ -1,8 +1,8 @@
 namespace Engine.Physics;
 
 /// <summary>
-/// Keeps the query tree current: a collider is refreshed at the next query after it was registered, its shape
-/// was changed, or its transform (or one above it) moved. Colliders whose box cannot be bounded are tested by
+/// Keeps the query tree current: a collider is refreshed at the next query after it was registered, its shape,
+/// trigger, layer or switches changed, or its transform (or one above it) moved. Colliders whose box cannot be bounded are tested by
 /// every query instead.
 /// </summary>
 internal sealed partial class PhysicsSystem
@@ -14,12 +14,16 @@ internal sealed partial class PhysicsSystem
     Collider[] _stale = new Collider[256];
     int _staleCount;
     Collider[] _unbounded = new Collider[8];
+    QueryEntry[] _unboundedEntries = new QueryEntry[8];
     int _unboundedCount;
 
     /// <summary>A transform with colliders went from clean to changed.</summary>
-    internal static void OnTransformMoved(Transform t)
+    internal static void OnTransformMoved(Transform t) => OnQueryStateChanged(t._gameObject!);
+
+    /// <summary>Something the queries copy of the object's colliders changed: its place, layer or activity.</summary>
+    internal static void OnQueryStateChanged(GameObject go)
     {
-        var components = t._gameObject!._components;
+        var components = go._components;
         for (int i = 0; i < components.Count; i++)
             if (components[i] is Collider { _system: { } system } c) system.MarkStale(c);
     }
@@ -46,13 +50,19 @@ internal sealed partial class PhysicsSystem
 
     void Place(Collider c)
     {
-        c.GetWorldShape(out c._shape);
-        c._shape.GetAabb(out var lo, out var hi);
+        var entry = new QueryEntry
+        {
+            layerBit = c.isParticipating ? 1 << c._gameObject!.layer : 0,
+            isTrigger = c.isTrigger,
+            collider = c,
+        };
+        c.GetWorldShape(out entry.shape);
+        entry.shape.GetAabb(out var lo, out var hi);
         if (Bounded(lo) && Bounded(hi))
         {
             if (c._unboundedSlot >= 0) RemoveUnbounded(c);
-            if (c._leaf < 0) c._leaf = _tree.Insert(c, lo, hi);
-            else _tree.Move(c._leaf, lo, hi);
+            if (c._leaf < 0) c._leaf = _tree.Insert(entry, lo, hi);
+            else _tree.Move(c._leaf, entry, lo, hi);
             return;
         }
         if (c._leaf >= 0)
@@ -62,10 +72,15 @@ internal sealed partial class PhysicsSystem
         }
         if (c._unboundedSlot < 0)
         {
-            if (_unboundedCount == _unbounded.Length) Array.Resize(ref _unbounded, _unboundedCount * 2);
+            if (_unboundedCount == _unbounded.Length)
+            {
+                Array.Resize(ref _unbounded, _unboundedCount * 2);
+                Array.Resize(ref _unboundedEntries, _unboundedCount * 2);
+            }
             c._unboundedSlot = _unboundedCount;
             _unbounded[_unboundedCount++] = c;
         }
+        _unboundedEntries[c._unboundedSlot] = entry;
     }
 
     static bool Bounded(Vector3 v) => MathF.Abs(v.X) < MaxCoordinate && MathF.Abs(v.Y) < MaxCoordinate && MathF.Abs(v.Z) < MaxCoordinate;
@@ -95,6 +110,8 @@ internal sealed partial class PhysicsSystem
         _unbounded[i] = _unbounded[last];
         _unbounded[i]._unboundedSlot = i;
         _unbounded[last] = null!;
+        _unboundedEntries[i] = _unboundedEntries[last];
+        _unboundedEntries[last] = default;
         c._unboundedSlot = -1;
     }
 }

@@ -10,7 +10,6 @@ internal sealed class QueryTree
     struct Node
     {
         public Vector3 lo, hi;
-        public Collider? collider;
         public int parent, left, right, height;
         public readonly bool isLeaf => left < 0;
     }
@@ -19,19 +18,21 @@ internal sealed class QueryTree
     const float Margin = 0.1f;
 
     Node[] _nodes = new Node[64];
+    // By node id, filled for leaves: what a query reads of a candidate, kept apart so the walk stays compact.
+    QueryEntry[] _entries = new QueryEntry[64];
     int _root = -1;
     int _free = -1;
     int _used;
     int[] _stack = new int[64];
 
-    /// <summary>Adds a leaf for <paramref name="c"/> around the box; returns its id.</summary>
-    public int Insert(Collider c, Vector3 lo, Vector3 hi)
+    /// <summary>Adds a leaf for the entry's collider around the box; returns its id.</summary>
+    public int Insert(in QueryEntry entry, Vector3 lo, Vector3 hi)
     {
         int leaf = Allocate();
+        _entries[leaf] = entry;
         ref var n = ref _nodes[leaf];
         n.lo = lo - new Vector3(Margin);
         n.hi = hi + new Vector3(Margin);
-        n.collider = c;
         n.height = 0;
         InsertLeaf(leaf);
         return leaf;
@@ -43,9 +44,10 @@ internal sealed class QueryTree
         Release(leaf);
     }
 
-    /// <summary>Updates a leaf for its collider's new box; a box still inside the leaf changes nothing.</summary>
-    public void Move(int leaf, Vector3 lo, Vector3 hi)
+    /// <summary>Updates a leaf for its collider's new state and box; a box still inside the leaf keeps its place.</summary>
+    public void Move(int leaf, in QueryEntry entry, Vector3 lo, Vector3 hi)
     {
+        _entries[leaf] = entry;
         ref var n = ref _nodes[leaf];
         if (n.lo.X <= lo.X && n.lo.Y <= lo.Y && n.lo.Z <= lo.Z && n.hi.X >= hi.X && n.hi.Y >= hi.Y && n.hi.Z >= hi.Z) return;
         RemoveLeaf(leaf);
@@ -62,13 +64,15 @@ internal sealed class QueryTree
         int top = 0;
         _stack[top++] = _root;
         var nodes = _nodes;
+        var entries = _entries;
         while (top > 0)
         {
-            ref var n = ref nodes[_stack[--top]];
+            int index = _stack[--top];
+            ref var n = ref nodes[index];
             if (n.lo.X > hi.X || n.hi.X < lo.X || n.lo.Y > hi.Y || n.hi.Y < lo.Y || n.lo.Z > hi.Z || n.hi.Z < lo.Z) continue;
             if (n.isLeaf)
             {
-                visitor.Visit(n.collider!);
+                visitor.Visit(entries[index]);
                 continue;
             }
             Push(ref top, n.left, n.right);
@@ -89,12 +93,11 @@ internal sealed class QueryTree
         while (top > 0)
         {
             int index = _stack[--top];
-            var nodes = _nodes;
-            ref var n = ref nodes[index];
+            ref var n = ref _nodes[index];
             if (!ray.Enters(n.lo - g, n.hi + g, visitor.limit)) continue;
             if (n.isLeaf)
             {
-                visitor.Visit(n.collider!);
+                visitor.Visit(_entries[index]);
                 continue;
             }
             Push(ref top, n.left, n.right);
@@ -150,7 +153,11 @@ internal sealed class QueryTree
     {
         if (_free < 0)
         {
-            if (_used == _nodes.Length) Array.Resize(ref _nodes, _nodes.Length * 2);
+            if (_used == _nodes.Length)
+            {
+                Array.Resize(ref _nodes, _nodes.Length * 2);
+                Array.Resize(ref _entries, _nodes.Length);
+            }
             _nodes[_used].parent = -1;
             _nodes[_used].left = _nodes[_used].right = -1;
             return _used++;
@@ -164,7 +171,7 @@ internal sealed class QueryTree
 
     void Release(int id)
     {
-        _nodes[id].collider = null;
+        _entries[id] = default;
         _nodes[id].left = _nodes[id].right = -1;
         _nodes[id].parent = _free;
         _free = id;
@@ -208,7 +215,6 @@ internal sealed class QueryTree
         int newParent = Allocate();
         nodes = _nodes;
         nodes[newParent].parent = oldParent;
-        nodes[newParent].collider = null;
         nodes[newParent].lo = Vector3.Min(nodes[sibling].lo, lo);
         nodes[newParent].hi = Vector3.Max(nodes[sibling].hi, hi);
         nodes[newParent].height = nodes[sibling].height + 1;
@@ -319,15 +325,28 @@ internal sealed class QueryTree
     }
 }
 
+/// <summary>
+/// A collider as the queries test it, copied when it registers, changes shape, moves, switches on or off,
+/// changes layer or trigger: a candidate the query rejects is never read from the collider itself.
+/// </summary>
+internal struct QueryEntry
+{
+    /// <summary>The bit of the object's layer; 0 while the collider takes part in no query.</summary>
+    public int layerBit;
+    public bool isTrigger;
+    public WorldShape shape;
+    public Collider collider;
+}
+
 /// <summary>Receives the colliders whose leaves a box overlaps.</summary>
 internal interface IOverlapVisitor
 {
-    void Visit(Collider c);
+    void Visit(in QueryEntry entry);
 }
 
 /// <summary>Receives the colliders a cast meets; <see cref="limit"/> is how far the cast still reaches.</summary>
 internal interface ICastVisitor
 {
     float limit { get; }
-    void Visit(Collider c);
+    void Visit(in QueryEntry entry);
 }

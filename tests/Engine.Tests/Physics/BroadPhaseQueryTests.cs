@@ -63,8 +63,11 @@ public class BroadPhaseQueryTests
             }
         }
 
-        /// <summary>Moves, reshapes, switches and removes colliders, and moves the holders of some.</summary>
-        public void Shuffle()
+        /// <summary>
+        /// Moves, reshapes, switches and removes colliders, and moves the holders of some; with
+        /// <paramref name="flips"/> also turns triggers, objects and holders on and off between queries.
+        /// </summary>
+        public void Shuffle(bool flips)
         {
             for (int i = 0; i < colliders.Count / 4; i++)
             {
@@ -85,25 +88,46 @@ public class BroadPhaseQueryTests
                 if (Int(2) == 0) h.position += Point(2f);
                 if (Int(3) == 0) h.Rotate(new Vector3(0f, Float(-90f, 90f), 0f));
             }
+            if (flips) Flip();
             for (int i = 0; i < 5; i++) Add();
+        }
+
+        void Flip()
+        {
+            for (int i = 0; i < colliders.Count / 4; i++)
+            {
+                var c = colliders[Int(colliders.Count)];
+                if (!EngineObject.IsAlive(c)) continue;
+                switch (Int(3))
+                {
+                    case 0: c.isTrigger = !c.isTrigger; break;
+                    case 1: c.gameObject.SetActive(!c.gameObject.activeSelf); break;
+                    default: c.gameObject.layer = Int(4); break;
+                }
+            }
+            // Switching a holder switches every collider below it.
+            foreach (var h in holders)
+                if (Int(3) == 0) h.gameObject.SetActive(!h.gameObject.activeSelf);
         }
     }
 
-    public static TheoryData<int, int, bool> Scenes => new()
+    public static TheoryData<int, int, bool, bool> Scenes => new()
     {
-        // seed, colliders, casts along the axes (the slab test's parallel case)
-        { 1, 40, false },
-        { 2, 200, false },
-        { 3, 600, false },
-        { 4, 1500, false },
-        { 5, 300, true },
+        // seed, colliders, casts along the axes (the slab test's parallel case), triggers and activity flipped
+        { 1, 40, false, false },
+        { 2, 200, false, false },
+        { 3, 600, false, false },
+        { 4, 1500, false, false },
+        { 5, 300, true, false },
+        { 6, 300, false, true },
+        { 7, 1500, false, true },
     };
 
     static readonly Vector3[] s_axes = { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
 
     [Theory]
     [MemberData(nameof(Scenes))]
-    public void Queries_return_what_a_scan_of_every_collider_returns(int seed, int count, bool alongAxes)
+    public void Queries_return_what_a_scan_of_every_collider_returns(int seed, int count, bool alongAxes, bool flips)
     {
         using var w = new PhysicsWorld();
         var system = w.host.world.GetSystem<PhysicsSystem>()!;
@@ -111,7 +135,7 @@ public class BroadPhaseQueryTests
         for (int round = 0; round < 4; round++)
         {
             for (int q = 0; q < 60; q++) Compare(system, scene, q, alongAxes);
-            scene.Shuffle();
+            scene.Shuffle(flips);
             if (round == 1) w.Steps(1); // a physics step between reads changes nothing the queries see
         }
     }
