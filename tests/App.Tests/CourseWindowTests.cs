@@ -1,6 +1,3 @@
-using Engine.Desktop;
-using Engine.Desktop.Rendering;
-using Engine.Desktop.UI;
 using Game;
 using Tests.Shared;
 using Xunit;
@@ -10,29 +7,19 @@ namespace App.Tests;
 /// <summary>The whole course with every trap unlocked, mid-stage in a real window.</summary>
 public class CourseWindowTests
 {
-    const int Width = 540, Height = 960;
-    const float Frame = 1f / 60f;
+    const int Width = GameWindow.Width, Height = GameWindow.Height;
 
     [WindowFact]
     public void MidStageThePictureShowsEveryTrapKindEnemiesAnEnemyInTroubleAndASplash()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "app-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        string shot = Path.Combine(dir, "course.png");
+        string shot;
         int burning = 0, frozen = 0, splashes = 0;
         bool armed = false, taken = false;
-        using (var world = new World(GameScenes.Create(), new WorldOptions { seed = 5, settings = new AppSettings { dataPath = dir } }))
+        using (var window = new GameWindow(seed: 5))
         {
-            using var host = new DesktopHost(world, new DesktopOptions { width = Width, height = Height });
-            Assert.True(host.Open(), "the window did not open");
-            using var scene = new ScenePass();
-            using var canvas = new CanvasRenderPass();
-            var capture = new ScreenCapture();
-            host.AddPass(scene);
-            host.AddPass(canvas);
-            host.AddPass(capture);
-            world.Start();
-            GameStart.SkipSplash();
+            var world = window.world;
+            var capture = window.capture;
+            shot = Path.Combine(window.dir, "course.png");
             // Every extension bought, a late stage of tough kinds that walk far, and a quick spawner.
             DataUpgrade.trapCount.value = 12;
             DataStage.index = 10;
@@ -41,7 +28,6 @@ public class CourseWindowTests
             // Play on until a flame burns while an enemy burns or is frozen and a splash lies on the course, then take the picture.
             Engine.Physics.BoxCollider? flame = null; // switched on by the manager's first frame
             int burnt = 0;                            // frames the flame has burned
-            double now = 0;
             for (int f = 1; f <= 3000 && !taken; f++)
             {
                 world.input.pointerPosition = new Vector2(Width / 2f, Height / 2f);
@@ -52,8 +38,7 @@ public class CourseWindowTests
                     Count(out burning, out frozen, out splashes);
                     if (burning + frozen > 0 && splashes > 0) (armed, capture.path) = (true, shot);
                 }
-                now += Frame;
-                world.Frame(Frame, now);
+                window.Step(1);
             }
             Assert.Equal(0, world.exceptionCount);
             foreach (var name in new[] { "SawA", "SawB", "Hammer", "Hammer2", "Cannon", "SpikeGate", "SpikeRotate", "Laser", "FlameR", "FlameL" })

@@ -1,6 +1,3 @@
-using Engine.Desktop;
-using Engine.Desktop.Rendering;
-using Engine.Desktop.UI;
 using Game;
 using Tests.Shared;
 using Xunit;
@@ -10,43 +7,31 @@ namespace App.Tests;
 /// <summary>The game scene played for a few seconds in a real window, with taps and scripted kills.</summary>
 public class GameWindowTests
 {
-    const int Width = 540, Height = 960;
-    const float Frame = 1f / 60f;
+    const int Width = GameWindow.Width, Height = GameWindow.Height;
 
     [WindowFact]
     public void AfterAFewSecondsThePictureShowsTheCourseEnemiesOfSeveralKindsAndAKillReward()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "app-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        string shot = Path.Combine(dir, "game.png");
+        string shot;
         var kindsSeen = new HashSet<EnemyConfig>();
         (int x, int y) labelAt;
-        using (var world = new World(GameScenes.Create(), new WorldOptions { seed = 3, settings = new AppSettings { dataPath = dir } }))
+        using (var window = new GameWindow(seed: 3))
         {
-            using var host = new DesktopHost(world, new DesktopOptions { width = Width, height = Height });
-            Assert.True(host.Open(), "the window did not open");
-            using var scene = new ScenePass();
-            using var canvas = new CanvasRenderPass();
-            var capture = new ScreenCapture();
-            host.AddPass(scene);
-            host.AddPass(canvas);
-            host.AddPass(capture);
-            world.Start();
-            GameStart.SkipSplash();
+            var world = window.world;
+            var capture = window.capture;
+            shot = Path.Combine(window.dir, "game.png");
             // A player some way in: the fifth stage (three kinds in its first phase) and a quick spawner.
             DataStage.index = 4;
             DataUpgrade.enemy.value = 20;
 
             const int frames = 600;
-            double now = 0;
             for (int f = 1; f <= frames; f++)
             {
                 world.input.pointerPosition = new Vector2(Width / 2f, Height / 2f);
                 world.input.SetPointerButton(0, f % 15 == 0); // a tap every quarter of a second
                 if (f >= 420 && f <= frames - 20 && f % 20 == 0) KillTheLeader(); // the last label is up when the picture is taken
                 if (f == frames) capture.path = shot;
-                now += Frame;
-                world.Frame(Frame, now);
+                window.Step(1);
                 foreach (var enemy in EngineObject.FindObjectsByType<Enemy>()) kindsSeen.Add(enemy.config);
             }
             Assert.Equal(0, world.exceptionCount);

@@ -1,6 +1,3 @@
-using Engine.Desktop;
-using Engine.Desktop.Rendering;
-using Engine.Desktop.UI;
 using Game;
 using Nuvaro;
 using Tests.Shared;
@@ -11,40 +8,15 @@ namespace App.Tests;
 /// <summary>The game scene's interface in a real window: its buttons answer clicks on their screen positions.</summary>
 public class InterfaceClickWindowTests
 {
-    const int Width = 540, Height = 960;
-    const float Frame = 1f / 60f;
+    const int Width = GameWindow.Width, Height = GameWindow.Height;
 
     sealed class Run : IDisposable
     {
-        public readonly string dir = Path.Combine(Path.GetTempPath(), "app-tests", Guid.NewGuid().ToString("N"));
-        public readonly World world;
-        readonly DesktopHost _host;
-        readonly ScenePass _scene = new();
-        readonly CanvasRenderPass _canvas = new();
-        readonly ScreenCapture _capture = new();
-        double _now;
+        readonly GameWindow _window = new(seed: 3);
 
-        public Run()
-        {
-            Directory.CreateDirectory(dir);
-            world = new World(GameScenes.Create(), new WorldOptions { seed = 3, settings = new AppSettings { dataPath = dir } });
-            _host = new DesktopHost(world, new DesktopOptions { width = Width, height = Height });
-            Assert.True(_host.Open(), "the window did not open");
-            _host.AddPass(_scene);
-            _host.AddPass(_canvas);
-            _host.AddPass(_capture);
-            world.Start();
-            GameStart.SkipSplash();
-        }
+        public World world => _window.world;
 
-        public void Step(int frames)
-        {
-            for (int f = 0; f < frames; f++)
-            {
-                _now += Frame;
-                world.Frame(Frame, _now);
-            }
-        }
+        public void Step(int frames) => _window.Step(frames);
 
         /// <summary>Presses and releases the pointer on the centre of the named object of the scene's interface.</summary>
         public void Click(string path)
@@ -66,17 +38,13 @@ public class InterfaceClickWindowTests
 
         public string Shot(string name)
         {
-            string path = Path.Combine(dir, name + ".png");
-            _capture.path = path;
+            string path = Path.Combine(_window.dir, name + ".png");
+            _window.capture.path = path;
             Step(1);
             return path;
         }
 
-        public void Dispose()
-        {
-            _host.Dispose();
-            world.Dispose();
-        }
+        public void Dispose() => _window.Dispose();
     }
 
     [WindowFact]
