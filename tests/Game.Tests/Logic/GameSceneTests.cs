@@ -5,36 +5,17 @@ using Xunit;
 namespace Game.Tests;
 
 /// <summary>The real game scene with its real content, played headless.</summary>
-public class GameSceneTests : IDisposable
+public class GameSceneTests : GameScenePlay
 {
-    const float Frame = 1f / 60f;
-    readonly TestWorld _world = new(new SceneList().Add("Game", new DataSceneSource("Scenes/Game")));
-    readonly Fixture.Posts<EventEnemyDie> _deaths = new();
-    readonly Fixture.Posts<EventStageGoalReached> _goals = new();
-    readonly Fixture.Posts<EventControlClick> _taps = new();
+    // Made after the base's world, whose start clears every subscription made before it.
+    readonly Fixture.Posts<EventControlClick> _taps;
 
-    public GameSceneTests() => _world.Step(1, Frame);
+    public GameSceneTests() => _taps = new();
 
-    public void Dispose()
+    public override void Dispose()
     {
-        _deaths.Dispose();
-        _goals.Dispose();
         _taps.Dispose();
-        _world.Dispose();
-    }
-
-    static int spawned => Fixture.Get<int>(EngineObject.FindFirstObjectByType<EnemySpawner>()!, "_spawnPointIndex");
-
-    static int walking => EngineObject.FindObjectsByType<Enemy>().Length;
-
-    /// <summary>A press and release on the middle of the screen, over two frames.</summary>
-    void Tap()
-    {
-        var middle = new Vector2(Screen.width / 2f, Screen.height / 2f);
-        _world.host.SetPointer(middle, true);
-        _world.Step(1, Frame);
-        _world.host.SetPointer(middle, false);
-        _world.Step(1, Frame);
+        base.Dispose();
     }
 
     [Fact]

@@ -5,35 +5,8 @@ using Xunit;
 namespace Game.Tests;
 
 /// <summary>The real game scene, its traps doing all the killing.</summary>
-public class CourseTests : IDisposable
+public class CourseTests : GameScenePlay
 {
-    const float Frame = 1f / 60f;
-    readonly TestWorld _world = new(new SceneList().Add("Game", new DataSceneSource("Scenes/Game")));
-    readonly Fixture.Posts<EventEnemyDie> _deaths = new();
-    readonly Fixture.Posts<EventStageGoalReached> _goals = new();
-
-    public CourseTests() => _world.Step(1, Frame);
-
-    public void Dispose()
-    {
-        _deaths.Dispose();
-        _goals.Dispose();
-        _world.Dispose();
-    }
-
-    static int spawned => Fixture.Get<int>(EngineObject.FindFirstObjectByType<EnemySpawner>()!, "_spawnPointIndex");
-
-    static int walking => EngineObject.FindObjectsByType<Enemy>().Length;
-
-    void Tap()
-    {
-        var middle = new Vector2(Screen.width / 2f, Screen.height / 2f);
-        _world.host.SetPointer(middle, true);
-        _world.Step(1, Frame);
-        _world.host.SetPointer(middle, false);
-        _world.Step(1, Frame);
-    }
-
     [Fact]
     public void Stage1IsWonByTheTrapsAndTheCannonAloneAndEveryDeathIsPaidOnce()
     {
