@@ -15,7 +15,7 @@ public sealed record SocketPacket(string name, IReadOnlyList<JsonElement> args, 
 }
 
 /// <summary>Settings of a connection; the defaults are the Socket.IO client's own.</summary>
-public sealed class SocketClientOptions
+public sealed record SocketClientOptions
 {
     public bool webSocketOnly { get; init; } = true;
     /// <summary>Extra query parameters of each handshake, read afresh at every (re)connection.</summary>

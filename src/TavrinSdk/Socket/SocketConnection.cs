@@ -63,19 +63,8 @@ public class SocketConnection : Behaviour
 
     public void InitConnection()
     {
-        var baseOptions = connectionOptions ?? new SocketClientOptions();
-        var options = new SocketClientOptions
-        {
-            webSocketOnly = true,
-            query = headers,
-            reconnection = baseOptions.reconnection,
-            reconnectionAttempts = baseOptions.reconnectionAttempts,
-            reconnectionDelayMs = baseOptions.reconnectionDelayMs,
-            reconnectionDelayMaxMs = baseOptions.reconnectionDelayMaxMs,
-            randomizationFactor = baseOptions.randomizationFactor,
-            connectionTimeout = baseOptions.connectionTimeout,
-            pingTimeout = baseOptions.pingTimeout,
-        };
+        // The designer's reconnection settings, over a WebSocket with this connection's handshake headers.
+        var options = (connectionOptions ?? new SocketClientOptions()) with { webSocketOnly = true, query = headers };
         socketManager = new SocketClient(new Uri(ResolveAddress()), options) { encoder = new JsonEncoder() };
         var socket = socketManager;
         socket.On(SocketEventKind.Connect, p => OnServerConnect(socket, p, p.args));
