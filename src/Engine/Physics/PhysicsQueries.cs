@@ -10,6 +10,7 @@ namespace Engine.Physics;
 internal sealed partial class PhysicsSystem
 {
     readonly List<RaycastHit> _hits = new(16);
+    readonly List<int> _hitSlots = new(16);
     readonly List<Collider> _overlaps = new(16);
 
     bool Accepts(Collider c, int layerMask, QueryTriggerInteraction triggers)
@@ -45,13 +46,13 @@ internal sealed partial class PhysicsSystem
         public int slot;
 
         /// <summary>The nearest hit wins; of equal ones, the collider registered first.</summary>
-        public void Test(Collider c, in WorldShape shape)
+        public void Test(Collider c, int cSlot, in WorldShape shape)
         {
             if (!shape.Raycast(origin, dir, best, out float d, out var n)) return;
-            if (found && (d > best || (d == best && c._slot > slot))) return;
+            if (found && (d > best || (d == best && cSlot > slot))) return;
             best = d;
             found = true;
-            slot = c._slot;
+            slot = cSlot;
             hit = new RaycastHit(c, origin + dir * d, n, d);
         }
     }
@@ -68,7 +69,7 @@ internal sealed partial class PhysicsSystem
 
         public void Visit(in QueryEntry e)
         {
-            if (system.Accepts(e, layerMask, triggers)) state.Test(e.collider, e.shape);
+            if (system.Accepts(e, layerMask, triggers)) state.Test(e.collider, e.slot, e.shape);
         }
     }
 
@@ -85,14 +86,14 @@ internal sealed partial class PhysicsSystem
                 var c = _colliders[i];
                 if (!Accepts(c, layerMask, triggers)) continue;
                 c.GetWorldShape(out var shape);
-                state.Test(c, shape);
+                state.Test(c, c._slot, shape);
             }
         }
         else
         {
             SyncQueryTree();
             var visitor = new RayVisitor { system = this, state = state, layerMask = layerMask, triggers = triggers, slack = Slack(origin) };
-            _tree.Cast(origin, dir, visitor.slack, ref visitor);
+            _tree.CastNearestFirst(origin, dir, visitor.slack, ref visitor);
             for (int i = 0; i < _unboundedCount; i++) visitor.Visit(_unboundedEntries[i]);
             state = visitor.state;
         }
@@ -107,8 +108,10 @@ internal sealed partial class PhysicsSystem
         public Vector3 origin, dir, sweepLo, sweepHi;
         public float radius, maxDistance;
         public List<RaycastHit> hits;
+        // The registration slot of each hit, for the order of equal distances.
+        public List<int> slots;
 
-        public readonly void Test(Collider c, in WorldShape shape)
+        public readonly void Test(Collider c, int slot, in WorldShape shape)
         {
             shape.GetAabb(out var lo, out var hi);
             if (lo.X > sweepHi.X || hi.X < sweepLo.X || lo.Y > sweepHi.Y || hi.Y < sweepLo.Y || lo.Z > sweepHi.Z || hi.Z < sweepLo.Z) return;
@@ -116,11 +119,13 @@ internal sealed partial class PhysicsSystem
             if (Vector3.DistanceSquared(nearest, origin) <= radius * radius)
             {
                 hits.Add(new RaycastHit(c, nearest, -dir, 0f));
+                slots.Add(slot);
                 return;
             }
             if (dir == Vector3.Zero) return;
             if (!shape.Sweep(origin, dir, radius, maxDistance, out float d, out var n, out var touched)) return;
             hits.Add(new RaycastHit(c, touched, n, d));
+            slots.Add(slot);
         }
     }
 
@@ -136,7 +141,7 @@ internal sealed partial class PhysicsSystem
 
         public readonly void Visit(in QueryEntry e)
         {
-            if (system.Accepts(e, layerMask, triggers)) state.Test(e.collider, e.shape);
+            if (system.Accepts(e, layerMask, triggers)) state.Test(e.collider, e.slot, e.shape);
         }
     }
 
@@ -148,12 +153,13 @@ internal sealed partial class PhysicsSystem
     {
         var hits = _hits;
         hits.Clear();
+        _hitSlots.Clear();
         var dir = direction.Normalized();
         if (float.IsInfinity(maxDistance)) maxDistance = float.MaxValue;
         var end = origin + dir * maxDistance;
         var state = new SweepState
         {
-            origin = origin, dir = dir, radius = radius, maxDistance = maxDistance, hits = hits,
+            origin = origin, dir = dir, radius = radius, maxDistance = maxDistance, hits = hits, slots = _hitSlots,
             sweepLo = Vector3.Min(origin, end) - new Vector3(radius),
             sweepHi = Vector3.Max(origin, end) + new Vector3(radius),
         };
@@ -164,9 +170,9 @@ internal sealed partial class PhysicsSystem
                 var c = _colliders[i];
                 if (!Accepts(c, layerMask, triggers)) continue;
                 c.GetWorldShape(out var shape);
-                state.Test(c, shape);
+                state.Test(c, c._slot, shape);
             }
-            SortNearestFirst(hits);
+            SortNearestFirst(hits, _hitSlots);
             return hits;
         }
         SyncQueryTree();
@@ -174,7 +180,7 @@ internal sealed partial class PhysicsSystem
         var visitor = new SweepVisitor { system = this, state = state, layerMask = layerMask, triggers = triggers, reach = MathF.Max(maxDistance, 0f) + slack };
         _tree.Cast(origin, dir, MathF.Abs(radius) + slack, ref visitor);
         for (int i = 0; i < _unboundedCount; i++) visitor.Visit(_unboundedEntries[i]);
-        SortNearestFirst(hits);
+        SortNearestFirst(hits, _hitSlots);
         return hits;
     }
 
@@ -185,7 +191,7 @@ internal sealed partial class PhysicsSystem
     RaycastHit[] _orderHits = new RaycastHit[64];
 
     /// <summary>By distance; equal distances in registration order.</summary>
-    void SortNearestFirst(List<RaycastHit> hits)
+    void SortNearestFirst(List<RaycastHit> hits, List<int> slots)
     {
         int n = hits.Count;
         if (n < 2) return;
@@ -197,12 +203,13 @@ internal sealed partial class PhysicsSystem
             _orderHits = new RaycastHit[size];
         }
         var span = CollectionsMarshal.AsSpan(hits);
+        var hitSlots = CollectionsMarshal.AsSpan(slots);
         var keys = _orderKeys.AsSpan(0, n);
         var index = _orderIndex.AsSpan(0, n);
         var copy = _orderHits.AsSpan(0, n);
         for (int i = 0; i < n; i++)
         {
-            keys[i] = (ulong)DistanceKey(span[i].distance) << 32 | (uint)span[i].collider._slot;
+            keys[i] = (ulong)DistanceKey(span[i].distance) << 32 | (uint)hitSlots[i];
             index[i] = i;
         }
         span.CopyTo(copy);
@@ -237,7 +244,7 @@ internal sealed partial class PhysicsSystem
             if (!system.Accepts(e, layerMask, triggers) || !WorldShape.Overlaps(probe, e.shape)) return;
             ref var slots = ref system._foundSlots;
             if (found == slots.Length) Array.Resize(ref slots, found * 2);
-            slots[found++] = e.collider._slot;
+            slots[found++] = e.slot;
         }
     }
 

@@ -68,6 +68,7 @@ internal sealed partial class PhysicsSystem : EngineSystem
         int i = c._slot, last = --_colliderCount;
         _colliders[i] = _colliders[last];
         _colliders[i]._slot = i;
+        OnSlotChanged(_colliders[i]);
         _colliders[last] = null!;
         c._system = null;
         c._slot = -1;

@@ -46,6 +46,13 @@ internal sealed partial class PhysicsSystem
             Place(c);
         }
         _staleCount = 0;
+        var moved = new LeafMoved();
+        _tree.Tidy(ref moved);
+    }
+
+    struct LeafMoved : ILeafMoved
+    {
+        public readonly void Moved(Collider collider, int leaf) => collider._leaf = leaf;
     }
 
     void Place(Collider c)
@@ -53,6 +60,7 @@ internal sealed partial class PhysicsSystem
         var entry = new QueryEntry
         {
             layerBit = c.isParticipating ? 1 << c._gameObject!.layer : 0,
+            slot = c._slot,
             isTrigger = c.isTrigger,
             collider = c,
         };
@@ -81,6 +89,13 @@ internal sealed partial class PhysicsSystem
             _unbounded[_unboundedCount++] = c;
         }
         _unboundedEntries[c._unboundedSlot] = entry;
+    }
+
+    /// <summary>The collider moved to another registration slot: its copies follow.</summary>
+    void OnSlotChanged(Collider c)
+    {
+        if (c._leaf >= 0) _tree.SetSlot(c._leaf, c._slot);
+        if (c._unboundedSlot >= 0) _unboundedEntries[c._unboundedSlot].slot = c._slot;
     }
 
     static bool Bounded(Vector3 v) => MathF.Abs(v.X) < MaxCoordinate && MathF.Abs(v.Y) < MaxCoordinate && MathF.Abs(v.Z) < MaxCoordinate;
