@@ -11,6 +11,11 @@ namespace Benchmarks.Physics;
 /// of 10 units, sphere sweeps of 5 and overlaps of radius 2. <see cref="MovingFrame"/> first moves every enemy,
 /// as a frame of a wave does, then runs 50 of each kind.
 /// </summary>
+/// <remarks>
+/// Each call takes the next of <see cref="querySets"/> sets of 50 queries. With many sets the queries differ from
+/// call to call as a game's do from frame to frame; with one, the same 50 run again and again, and on a small
+/// course the processor soon knows their every branch and byte, which flatters the small course against the large.
+/// </remarks>
 [MemoryDiagnoser]
 public class PhysicsQueryBench
 {
@@ -26,6 +31,12 @@ public class PhysicsQueryBench
 
     [Params(1_000, 10_000)]
     public int colliders;
+
+    [Params(64, 1)]
+    public int querySets;
+
+    // Where the next call's 50 queries start in the origins and directions.
+    int _next;
 
     [GlobalSetup]
     public void Setup()
@@ -59,15 +70,30 @@ public class PhysicsQueryBench
             }
             _enemies[i] = enemy.transform;
         }
-        _origins = new Vector3[Queries];
-        _directions = new Vector3[Queries];
-        for (int i = 0; i < Queries; i++)
+        _origins = new Vector3[Queries * querySets];
+        _directions = new Vector3[Queries * querySets];
+        for (int i = 0; i < _origins.Length; i++)
         {
             _origins[i] = RandomPoint(random) + new Vector3(0f, 0.5f, 0f);
             _directions[i] = Vector3.Normalize(new Vector3((float)random.NextDouble() - 0.5f, -0.1f, (float)random.NextDouble() - 0.5f));
         }
         _host.StepFrames(3, 1f / 60f);
-        Console.WriteLine($"// hits of 50 queries: rays {Raycasts()}, sweeps {SphereCasts()}, overlaps {Overlaps()}");
+        int rays = 0, sweeps = 0, overlaps = 0;
+        for (int set = 0; set < querySets; set++)
+        {
+            int start = set * Queries;
+            rays += Raycasts(start);
+            sweeps += SphereCasts(start);
+            overlaps += Overlaps(start);
+        }
+        Console.WriteLine($"// hits of 50 queries, mean of {querySets} sets: rays {rays / (float)querySets:F1}, sweeps {sweeps / (float)querySets:F1}, overlaps {overlaps / (float)querySets:F1}");
+    }
+
+    int NextSet()
+    {
+        int start = _next;
+        _next = (_next + Queries) % _origins.Length;
+        return start;
     }
 
     static Vector3 RandomPoint(System.Random random)
@@ -77,27 +103,33 @@ public class PhysicsQueryBench
     public void Cleanup() => _host.Dispose();
 
     [Benchmark]
-    public int Raycasts()
+    public int Raycasts() => Raycasts(NextSet());
+
+    [Benchmark]
+    public int SphereCasts() => SphereCasts(NextSet());
+
+    [Benchmark]
+    public int Overlaps() => Overlaps(NextSet());
+
+    int Raycasts(int start)
     {
         int n = 0;
-        for (int i = 0; i < Queries; i++)
+        for (int i = start; i < start + Queries; i++)
             if (PhysicsApi.Raycast(_origins[i], _directions[i], out _, 10f)) n++;
         return n;
     }
 
-    [Benchmark]
-    public int SphereCasts()
+    int SphereCasts(int start)
     {
         int n = 0;
-        for (int i = 0; i < Queries; i++) n += PhysicsApi.SphereCastNonAlloc(_origins[i], 0.5f, _directions[i], _hits, 5f);
+        for (int i = start; i < start + Queries; i++) n += PhysicsApi.SphereCastNonAlloc(_origins[i], 0.5f, _directions[i], _hits, 5f);
         return n;
     }
 
-    [Benchmark]
-    public int Overlaps()
+    int Overlaps(int start)
     {
         int n = 0;
-        for (int i = 0; i < Queries; i++) n += PhysicsApi.OverlapSphereNonAlloc(_origins[i], 2f, _found);
+        for (int i = start; i < start + Queries; i++) n += PhysicsApi.OverlapSphereNonAlloc(_origins[i], 2f, _found);
         return n;
     }
 
@@ -108,6 +140,7 @@ public class PhysicsQueryBench
         var step = new Vector3(0f, 0f, (_frame++ / 60 & 1) == 0 ? 0.05f : -0.05f);
         var enemies = _enemies;
         for (int i = 0; i < enemies.Length; i++) enemies[i].position += step;
-        return Raycasts() + SphereCasts() + Overlaps();
+        int start = NextSet();
+        return Raycasts(start) + SphereCasts(start) + Overlaps(start);
     }
 }

@@ -1,3 +1,5 @@
+using System.Runtime.Intrinsics;
+
 namespace Engine.Physics;
 
 /// <summary>
@@ -112,11 +114,15 @@ internal sealed class QueryTree
         _stack[top++] = _root;
         var nodes = _nodes;
         var entries = _entries;
+        // The fourth lanes are zero on both sides, so they never count as apart.
+        var lo4 = lo.AsVector128();
+        var hi4 = hi.AsVector128();
         while (top > 0)
         {
             int index = _stack[--top];
             ref var n = ref nodes[index];
-            if (n.lo.X > hi.X || n.hi.X < lo.X || n.lo.Y > hi.Y || n.hi.Y < lo.Y || n.lo.Z > hi.Z || n.hi.Z < lo.Z) continue;
+            var apart = Vector128.GreaterThan(n.lo.AsVector128(), hi4) | Vector128.LessThan(n.hi.AsVector128(), lo4);
+            if (apart != Vector128<float>.Zero) continue;
             if (n.isLeaf)
             {
                 visitor.Visit(entries[n.right]);
@@ -209,16 +215,20 @@ internal sealed class QueryTree
     readonly struct Slabs
     {
         readonly Vector3 _origin, _inverse;
-        // Axes the direction runs (nearly) parallel to: there the origin must lie inside the slab.
-        readonly bool _flatX, _flatY, _flatZ;
 
         public Slabs(Vector3 origin, Vector3 dir)
         {
             _origin = origin;
-            _flatX = MathF.Abs(dir.X) < 1e-12f;
-            _flatY = MathF.Abs(dir.Y) < 1e-12f;
-            _flatZ = MathF.Abs(dir.Z) < 1e-12f;
-            _inverse = new Vector3(_flatX ? 0f : 1f / dir.X, _flatY ? 0f : 1f / dir.Y, _flatZ ? 0f : 1f / dir.Z);
+            // Along an axis the direction does not move on, the reciprocal stands in as a huge finite number: a
+            // box the origin lies within on that axis then spans the whole segment, and one it lies beyond is
+            // entered only far past any finite limit, never as 0 times infinity.
+            _inverse = new Vector3(Reciprocal(dir.X), Reciprocal(dir.Y), Reciprocal(dir.Z));
+        }
+
+        static float Reciprocal(float d)
+        {
+            float r = 1f / d;
+            return float.IsInfinity(r) ? MathF.CopySign(1e30f, r) : r;
         }
 
         /// <summary>Whether the segment of length <paramref name="limit"/> meets the box.</summary>
@@ -227,22 +237,12 @@ internal sealed class QueryTree
         /// <summary>Whether the segment of length <paramref name="limit"/> meets the box, and how far along it enters.</summary>
         public bool Enters(Vector3 lo, Vector3 hi, float limit, out float enter)
         {
-            float tmin = 0f, tmax = limit;
-            bool meets = Axis(_origin.X, _inverse.X, _flatX, lo.X, hi.X, ref tmin, ref tmax)
-                && Axis(_origin.Y, _inverse.Y, _flatY, lo.Y, hi.Y, ref tmin, ref tmax)
-                && Axis(_origin.Z, _inverse.Z, _flatZ, lo.Z, hi.Z, ref tmin, ref tmax);
-            enter = tmin;
-            return meets;
-        }
-
-        static bool Axis(float o, float inv, bool flat, float lo, float hi, ref float tmin, ref float tmax)
-        {
-            if (flat) return o >= lo && o <= hi;
-            float t1 = (lo - o) * inv, t2 = (hi - o) * inv;
-            if (t1 > t2) (t1, t2) = (t2, t1);
-            if (t1 > tmin) tmin = t1;
-            if (t2 < tmax) tmax = t2;
-            return tmin <= tmax;
+            var t1 = (lo - _origin) * _inverse;
+            var t2 = (hi - _origin) * _inverse;
+            var near = Vector3.Min(t1, t2);
+            var far = Vector3.Max(t1, t2);
+            enter = MathF.Max(MathF.Max(near.X, near.Y), MathF.Max(near.Z, 0f));
+            return enter <= MathF.Min(MathF.Min(far.X, far.Y), MathF.Min(far.Z, limit));
         }
     }
 
