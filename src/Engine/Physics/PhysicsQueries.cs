@@ -231,6 +231,46 @@ internal sealed partial class PhysicsSystem
     // Registration slots of the colliders an overlap found, sorted at the end.
     int[] _foundSlots = new int[64];
 
+    int[] _slotScratch = new int[64];
+    readonly int[] _digitCounts = new int[256];
+
+    /// <summary>
+    /// Sorts registration slots. The tree finds them in the order of space, which says nothing of the order of
+    /// registration, so a comparing sort mispredicts most of its branches; past a few dozen slots, a radix sort on
+    /// bytes (two passes below 65,536 colliders) costs less and grows only with the count.
+    /// </summary>
+    void SortSlots(Span<int> slots)
+    {
+        int n = slots.Length;
+        if (n <= 32)
+        {
+            slots.Sort();
+            return;
+        }
+        if (_slotScratch.Length < n) _slotScratch = new int[Math.Max(n, _slotScratch.Length * 2)];
+        var from = slots;
+        var to = _slotScratch.AsSpan(0, n);
+        var counts = _digitCounts.AsSpan();
+        int highest = Math.Max(_colliderCount - 1, 0);
+        for (int shift = 0; shift == 0 || highest >> shift != 0; shift += 8)
+        {
+            counts.Clear();
+            foreach (int slot in from) counts[(slot >> shift) & 0xFF]++;
+            int sum = 0;
+            for (int i = 0; i < counts.Length; i++)
+            {
+                int count = counts[i];
+                counts[i] = sum;
+                sum += count;
+            }
+            foreach (int slot in from) to[counts[(slot >> shift) & 0xFF]++] = slot;
+            var filled = to;
+            to = from;
+            from = filled;
+        }
+        if (from != slots) from.CopyTo(slots);
+    }
+
     struct OverlapVisitor : IOverlapVisitor
     {
         public PhysicsSystem system;
@@ -272,7 +312,7 @@ internal sealed partial class PhysicsSystem
         _tree.Overlap(position - reach, position + reach, ref visitor);
         for (int i = 0; i < _unboundedCount; i++) visitor.Visit(_unboundedEntries[i]);
         var slots = _foundSlots.AsSpan(0, visitor.found);
-        slots.Sort();
+        SortSlots(slots);
         CollectionsMarshal.SetCount(result, slots.Length);
         var found = CollectionsMarshal.AsSpan(result);
         var colliders = _colliders;
