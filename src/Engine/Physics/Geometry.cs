@@ -274,9 +274,17 @@ internal static class Geometry
     public static bool AdvanceTo(in WorldShape shape, Vector3 o, Vector3 d, float radius, float maxDistance, out float t)
     {
         t = 0f;
+        // A box measures the gap in its own frame, to the clamped point: the sweep is turned once instead of
+        // every point twice.
+        bool box = shape.kind == ShapeKind.Box;
+        var inverse = Quaternion.Conjugate(shape.rotation);
+        var lo = box ? Vector3.Transform(o - shape.a, inverse) : o;
+        var ld = box ? Vector3.Transform(d, inverse) : d;
+        var half = shape.half;
         for (int i = 0; i < 64; i++)
         {
-            float gap = shape.Distance(o + d * t) - radius;
+            var p = lo + ld * t;
+            float gap = (box ? Vector3.Distance(p, Vector3.Clamp(p, -half, half)) : shape.Distance(p)) - radius;
             if (gap <= 1e-4f) return true;
             t += gap;
             if (t > maxDistance) return false;
