@@ -13,7 +13,7 @@ internal sealed partial class PhysicsSystem
     readonly QueryTree _tree = new();
     Collider[] _stale = new Collider[256];
     int _staleCount;
-    Collider[] _unbounded = new Collider[8];
+    // Copies of the colliders whose box cannot be bounded, each knowing its collider.
     QueryEntry[] _unboundedEntries = new QueryEntry[8];
     int _unboundedCount;
 
@@ -80,13 +80,8 @@ internal sealed partial class PhysicsSystem
         }
         if (c._unboundedSlot < 0)
         {
-            if (_unboundedCount == _unbounded.Length)
-            {
-                Array.Resize(ref _unbounded, _unboundedCount * 2);
-                Array.Resize(ref _unboundedEntries, _unboundedCount * 2);
-            }
-            c._unboundedSlot = _unboundedCount;
-            _unbounded[_unboundedCount++] = c;
+            if (_unboundedCount == _unboundedEntries.Length) Array.Resize(ref _unboundedEntries, _unboundedCount * 2);
+            c._unboundedSlot = _unboundedCount++;
         }
         _unboundedEntries[c._unboundedSlot] = entry;
     }
@@ -122,10 +117,8 @@ internal sealed partial class PhysicsSystem
     void RemoveUnbounded(Collider c)
     {
         int i = c._unboundedSlot, last = --_unboundedCount;
-        _unbounded[i] = _unbounded[last];
-        _unbounded[i]._unboundedSlot = i;
-        _unbounded[last] = null!;
         _unboundedEntries[i] = _unboundedEntries[last];
+        _unboundedEntries[i].collider._unboundedSlot = i;
         _unboundedEntries[last] = default;
         c._unboundedSlot = -1;
     }
