@@ -67,7 +67,8 @@ public class CurrencyWidgetTests
     {
         using var world = UIKit.World();
         DataCurrency.gem.value = 3f;
-        var bar = UIKit.Place("CurrencyBarGem", new Vector2(0, 800));
+        world.Reload();
+        var bar = UIKit.Widget("CurrencyBarGem");
         var animation = UIKit.Find<CurrencyBarAnimation>(bar, "");
         world.Step();
         var gems = Resources.Load<NCollectConfig>("Collect/CollectGem")!;
