@@ -8,21 +8,27 @@ public static class TestProcess
 {
     public sealed record Result(int exitCode, string stdout, string stderr);
 
-    public static Result RunDotnet(string assemblyPath, IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutMs = 60_000)
+    public static Result RunDotnet(string assemblyPath, IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutMs = 60_000, IReadOnlyList<string>? launcher = null)
     {
-        using var running = StartDotnet(assemblyPath, args, env);
+        using var running = StartDotnet(assemblyPath, args, env, launcher);
         return running.WaitForExit(timeoutMs);
     }
 
-    public static Running StartDotnet(string assemblyPath, IEnumerable<string> args, IDictionary<string, string?>? env = null)
+    /// <param name="launcher">A program and its arguments that run dotnet in turn (for instance as another user).</param>
+    public static Running StartDotnet(string assemblyPath, IEnumerable<string> args, IDictionary<string, string?>? env = null, IReadOnlyList<string>? launcher = null)
     {
-        var info = new ProcessStartInfo("dotnet")
+        var info = new ProcessStartInfo(launcher is { Count: > 0 } ? launcher[0] : "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
             WorkingDirectory = Path.GetDirectoryName(assemblyPath)!,
         };
+        if (launcher is { Count: > 0 })
+        {
+            foreach (var a in launcher.Skip(1)) info.ArgumentList.Add(a);
+            info.ArgumentList.Add("dotnet");
+        }
         info.ArgumentList.Add(assemblyPath);
         foreach (var a in args) info.ArgumentList.Add(a);
         if (env is not null)
