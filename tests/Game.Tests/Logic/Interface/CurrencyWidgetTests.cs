@@ -1,3 +1,4 @@
+using Nuvaro;
 using Services.Ads;
 using Xunit;
 
@@ -58,6 +59,30 @@ public class CurrencyWidgetTests
         Assert.True(shown.Count >= 3, string.Join(",", shown));
         for (int i = 1; i < shown.Count; i++) Assert.True(shown[i] > shown[i - 1], string.Join(",", shown));
         Assert.Equal(0, UIKit.Find<CurrencyBarAnimation>(bar, "").debt);
+    }
+
+    [Fact]
+    public void A_gem_burst_destroyed_on_its_way_leaves_the_counter_on_the_balance_and_the_next_burst_counts_in_whole()
+    {
+        using var world = UIKit.World();
+        DataCurrency.gem.value = 3f;
+        var bar = UIKit.Place("CurrencyBarGem", new Vector2(0, 800));
+        var animation = UIKit.Find<CurrencyBarAnimation>(bar, "");
+        world.Step();
+        var gems = Resources.Load<NCollectConfig>("Collect/CollectGem")!;
+
+        DataCurrency.gem.value += 5f;
+        NCollectHelper.Spawn(gems, 5, new Vector3(540, 600, 0), null);
+        world.Step(5);
+        Assert.Single(EngineObject.FindObjectsByType<NCollectItem>()); // one of its three icons made
+        EngineObject.Destroy(EngineObject.FindFirstObjectByType<NCollect>()!.gameObject);
+        world.Step();
+        Assert.Equal((0, "8"), (animation.debt, UIKit.Text(bar, "Count")));
+
+        DataCurrency.gem.value += 5f;
+        NCollectHelper.Spawn(gems, 5, new Vector3(540, 600, 0), null);
+        world.Step(150);
+        Assert.Equal((0, "13"), (animation.debt, UIKit.Text(bar, "Count")));
     }
 
     [Fact]

@@ -89,6 +89,40 @@ public class UpgradeShopTests
         }
     }
 
+    [Fact]
+    public void A_gem_upgrade_is_on_disk_with_the_gems_it_cost_so_a_crash_after_Next_loses_nothing()
+    {
+        string copy = Path.Combine(Path.GetTempPath(), "world-tests", Guid.NewGuid().ToString("N"));
+        try
+        {
+            float cost;
+            using (var world = UIKit.World())
+            {
+                DataCurrency.gem.value = 20f;
+                var shop = PopupManager.Create(Resources.Load<GameObject>("Templates/Interface/UpgradePopup")!).gameObject;
+                world.Step(20);
+                cost = FactoryConfig.upgradeIncomeCost[0];
+                world.Click(UIKit.Child(shop, "Panel/Content/Income/Buy"));
+                Assert.Equal((1, 20f - cost), (DataUpgrade.income.value, DataCurrency.gem.value));
+                world.Click(UIKit.Child(shop, "Panel/BtnClose"));
+                world.Step(20);
+
+                var completed = PopupManager.Create(Resources.Load<GameObject>("Templates/Interface/StageCompletedPopup")!).GetComponent<StageCompleted>()!;
+                world.Step(20);
+                world.Click(completed.btnNext!.gameObject);
+                Assert.Equal((1, 25f - cost), (DataStage.index, DataCurrency.gem.value));
+                // The process dies here, before any pause or quit: only what is on disk now survives.
+                CopyDirectory(world.dataDir, copy);
+            }
+            using var next = UIKit.World(dataDir: copy);
+            Assert.Equal((1, 1, 25f - cost), (DataStage.index, DataUpgrade.income.value, DataCurrency.gem.value));
+        }
+        finally
+        {
+            if (Directory.Exists(copy)) Directory.Delete(copy, true);
+        }
+    }
+
     static void CopyDirectory(string from, string to)
     {
         foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
