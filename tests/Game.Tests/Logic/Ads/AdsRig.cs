@@ -15,8 +15,7 @@ internal sealed class AdsRig : IDisposable
 
     public AdsRig(Action<HouseAdOptions>? options = null, bool freeAds = false, bool startAds = true)
     {
-        test = new TestWorld(new Engine.SceneManagement.SceneList().Add("Game", static _ =>
-            new GameObject("Canvas", typeof(RectTransform), typeof(Canvas), typeof(CanvasScaler))));
+        test = new TestWorld(new Engine.SceneManagement.SceneList().Add("Game", static _ => UIKit.ShippedCanvas()));
         Screen.SetResolution(1080, 1920);
         var o = new HouseAdOptions { loadDelay = 0f, closableAfter = 0.5f, rewardedDuration = 1f };
         options?.Invoke(o);

@@ -11,7 +11,8 @@ public class CurrencyWidgetTests
     {
         using var world = UIKit.World();
         DataCurrency.coin.value = 100f;
-        var bar = UIKit.Place("CurrencyBarCoin");
+        world.Reload();
+        var bar = UIKit.Widget("CurrencyBarCoin");
         Assert.Equal("100", UIKit.Text(bar, "Count"));
         Time.timeScale = 0f;
         DataCurrency.coin.value = 150f;
@@ -34,8 +35,8 @@ public class CurrencyWidgetTests
     {
         using var rig = new AdsRig();
         DataCurrency.gem.value = 3f;
-        var bar = UIKit.Place("CurrencyBarGem", new Vector2(0, 800));
-        var button = UIKit.Place("GemRewardButton", new Vector2(0, -600));
+        var bar = UIKit.Widget("CurrencyBarGem");
+        var button = UIKit.Widget("GemRewardButton");
         var cover = UIKit.Child(bar, "Cover");
         rig.Run(0.1f);
         Assert.Equal("+10", UIKit.Text(button, "Count"));
@@ -66,7 +67,8 @@ public class CurrencyWidgetTests
     {
         using var world = UIKit.World();
         DataCurrency.gem.value = 3f;
-        var bar = UIKit.Place("CurrencyBarGem", new Vector2(0, 800));
+        world.Reload();
+        var bar = UIKit.Widget("CurrencyBarGem");
         var animation = UIKit.Find<CurrencyBarAnimation>(bar, "");
         world.Step();
         var gems = Resources.Load<NCollectConfig>("Collect/CollectGem")!;
@@ -90,7 +92,7 @@ public class CurrencyWidgetTests
     {
         using var rig = new AdsRig();
         DataCurrency.gem.value = 3f;
-        var button = UIKit.Place("GemRewardButton");
+        var button = UIKit.Widget("GemRewardButton");
         var reward = UIKit.Find<CurrencyButtonReward>(button, "");
         var answers = new List<bool>();
         reward.eventReward += answers.Add;

@@ -14,7 +14,8 @@ public class UpgradeShopTests
         using var rig = new AdsRig();
         Table("_upgradeTrapCountCost", 10f, 20f, 30f);
         DataCurrency.coin.value = 100f;
-        var button = UIKit.Place("UpgradeButtonTrapCount", new Vector2(0, -600));
+        rig.test.Reload();
+        var button = UIKit.Widget("UpgradeButtonTrapCount");
         rig.Run(0.1f);
         Assert.Equal(("1", "10"), (UIKit.Text(button, "Level/Text"), UIKit.Text(button, "Cost/Text")));
         for (int i = 0; i < 3; i++)
@@ -46,7 +47,7 @@ public class UpgradeShopTests
     {
         using var world = UIKit.World();
         DataCurrency.coin.value = 5f;
-        var button = UIKit.Place("UpgradeButtonEnemy");
+        var button = UIKit.Widget("UpgradeButtonEnemy");
         world.Step();
         var icon = UIKit.Find<Image>(button, "Icon");
         Assert.Same(Resources.Load<Sprite>("Sprites/Interface/ButtonGrey"), Sprite(button));
@@ -70,7 +71,7 @@ public class UpgradeShopTests
             {
                 DataCurrency.coin.value = 1000f;
                 float cost = FactoryConfig.upgradeTrapSpeedCost[0];
-                var button = UIKit.Place("UpgradeButtonTrapSpeed");
+                var button = UIKit.Widget("UpgradeButtonTrapSpeed");
                 world.Step();
                 world.Click(button);
                 Assert.Equal(1, DataUpgrade.trapSpeed.value);
@@ -138,7 +139,7 @@ public class UpgradeShopTests
     {
         using var rig = new AdsRig();
         DataCurrency.coin.value = 0f;
-        var button = UIKit.Place("UpgradeButtonEnemy");
+        var button = UIKit.Widget("UpgradeButtonEnemy");
         rig.Run(0.1f);
         rig.test.Click(UIKit.Child(button, "BtnAds"));
         rig.WatchToEnd();
@@ -186,7 +187,7 @@ public class UpgradeShopTests
         Table("_upgradeIncomeCost", 3f, 5f);
         Table("_upgradeClickPowerCost", 100f, 200f);
         Table("_upgradeTrapDamageCost", 100f, 200f);
-        var shop = UIKit.Place("ShopButton");
+        var shop = UIKit.Widget("ShopButton");
         var badge = UIKit.Child(shop, "Badge");
         world.Step();
         Assert.False(badge.activeSelf);
@@ -210,7 +211,7 @@ public class UpgradeShopTests
     public void The_shop_slides_in_and_closing_it_destroys_it()
     {
         using var world = UIKit.World();
-        var shop = UIKit.Place("ShopButton");
+        var shop = UIKit.Widget("ShopButton");
         world.Step();
         world.Click(shop);
         var popup = PopupManager.stack[^1];
