@@ -18,7 +18,7 @@ internal sealed class AdsRig : IDisposable
     {
         var scenes = new Engine.SceneManagement.SceneList();
         if (gameScene) scenes.Add("Game", new Engine.SceneManagement.DataSceneSource("Scenes/Game"));
-        else scenes.Add("Game", static _ => new GameObject("Canvas", typeof(RectTransform), typeof(Canvas), typeof(CanvasScaler)));
+        else scenes.Add("Game", static _ => UIKit.ShippedCanvas());
         test = new TestWorld(scenes, isDebugBuild: !gameScene);
         Screen.SetResolution(1080, 1920);
         var o = new HouseAdOptions { loadDelay = 0f, closableAfter = 0.5f, rewardedDuration = 1f };
