@@ -160,4 +160,24 @@ public class CourseFramingTests
         Assert.True(Vector3.Distance(at3.position, camera.position) < 1e-3f, $"the camera stopped at {camera.position}, a load at level 3 starts at {at3.position}");
         Assert.True(Vector3.Distance(at3.forward, camera.forward) < 1e-4f, $"the camera looks along {camera.forward}, a load at level 3 along {at3.forward}");
     }
+
+    [Theory, MemberData(nameof(Shapes))]
+    public void The_version_text_stands_on_the_screen_clear_of_every_other_widget(int width, int height, int bottomInset, int topInset)
+    {
+        using var world = Game(width, height, bottomInset, topInset);
+        LoadAt(world, 0);
+        var canvas = GameObject.Find("Canvas")!.transform;
+        var version = Drawn(canvas.Find("SafeArea/VersionText")!)!.Value;
+        Assert.StartsWith("Version ", canvas.Find("SafeArea/VersionText")!.GetComponent<Text>()!.text);
+        Assert.True(version.xMin >= 0f && version.xMax <= width && version.yMin >= 0f && version.yMax <= height, $"the version text at {version} is off the screen");
+        int others = 0;
+        foreach (var panel in new[] { "SafeArea", "Counters" })
+            foreach (Transform widget in canvas.Find(panel)!)
+            {
+                if (widget.name == "VersionText" || !widget.gameObject.activeInHierarchy || Drawn(widget) is not { } r) continue;
+                others++;
+                Assert.False(r.Overlaps(version), $"the version text at {version} overlaps {widget.name} at {r}");
+            }
+        Assert.True(others >= 10, $"only {others} other widgets");
+    }
 }
