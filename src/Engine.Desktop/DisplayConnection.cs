@@ -65,7 +65,7 @@ internal static unsafe class DisplayConnection
     {
         try
         {
-            string what = $"X error {ErrorText(display, error->errorCode)} (request {error->requestCode}, resource 0x{error->resourceId:x})";
+            string what = $"X error: {ErrorText(display, error->errorCode)}, request {error->requestCode}, resource 0x{error->resourceId:x}";
             var onError = s_onError;
             s_onError = null; // the calls of the frames that remain fail the same way
             if (onError is null)
