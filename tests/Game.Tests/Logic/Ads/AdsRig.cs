@@ -7,15 +7,19 @@ namespace Game.Tests;
 /// <summary>
 /// A game world on the real ad facade with the desktop's house network: consent accepted, ads loaded at once,
 /// first open a day ago and the last full-screen ad long past, so the facade's pacing lets ads through.
+/// The world plays a bare interface canvas, or the shipped game scene.
 /// </summary>
 internal sealed class AdsRig : IDisposable
 {
     public readonly TestWorld test;
     public readonly HouseAdNetwork network;
 
-    public AdsRig(Action<HouseAdOptions>? options = null, bool freeAds = false, bool startAds = true)
+    public AdsRig(Action<HouseAdOptions>? options = null, bool freeAds = false, bool startAds = true, bool gameScene = false)
     {
-        test = new TestWorld(new Engine.SceneManagement.SceneList().Add("Game", static _ => UIKit.ShippedCanvas()));
+        var scenes = new Engine.SceneManagement.SceneList();
+        if (gameScene) scenes.Add("Game", new Engine.SceneManagement.DataSceneSource("Scenes/Game"));
+        else scenes.Add("Game", static _ => UIKit.ShippedCanvas());
+        test = new TestWorld(scenes, isDebugBuild: !gameScene);
         Screen.SetResolution(1080, 1920);
         var o = new HouseAdOptions { loadDelay = 0f, closableAfter = 0.5f, rewardedDuration = 1f };
         options?.Invoke(o);
