@@ -19,6 +19,7 @@ public sealed class ResourceStore
     readonly Dictionary<string, List<EngineObject>> _imported = new(StringComparer.Ordinal);
     readonly Dictionary<string, GameObject[]> _scenes = new(StringComparer.Ordinal);
     readonly Dictionary<EngineObject, string> _paths = new();
+    readonly List<string> _readingTemplates = new();
 
     public ResourceStore(string root) => this.root = Path.GetFullPath(root);
 
@@ -38,6 +39,20 @@ public sealed class ResourceStore
             if (LoadImported(path + extension, path, importer, type) is { } imported) return imported;
         return null;
     }
+
+    /// <summary>The template at the resource path (no extension), or null when there is no such template file.</summary>
+    internal GameObject? LoadTemplate(string path)
+    {
+        path = Normalize(path);
+        if (path.Length == 0 || path.Contains("..", StringComparison.Ordinal)) return null;
+        return LoadData(path + TemplateExtension, path, typeof(GameObject)) as GameObject;
+    }
+
+    /// <summary>Whether the template is being read now, further up a chain of placed templates.</summary>
+    internal bool IsReadingTemplate(string path) => _readingTemplates.Contains(Normalize(path));
+
+    /// <summary>The chain of templates being read, outermost first.</summary>
+    internal string ReadingTemplates() => string.Join(" > ", _readingTemplates);
 
     /// <summary>The root objects of a scene file (kept outside every scene; loads place copies), or null.</summary>
     public GameObject[]? LoadScene(string path)
@@ -173,6 +188,7 @@ public sealed class ResourceStore
     {
         using var doc = Parse(file, full);
         var ctx = new ReadContext(file, ReadMode.Designer, this);
+        _readingTemplates.Add(path);
         try
         {
             var root = TemplateReader.ReadTemplate(doc.RootElement, NameOf(file), ctx, go => Register(file, go, path));
@@ -183,6 +199,10 @@ public sealed class ResourceStore
         {
             Forget(file, _data.GetValueOrDefault(file));
             throw;
+        }
+        finally
+        {
+            _readingTemplates.RemoveAt(_readingTemplates.Count - 1);
         }
     }
 
