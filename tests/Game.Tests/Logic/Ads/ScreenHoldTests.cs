@@ -97,4 +97,30 @@ public class ScreenHoldTests
         rig.Run(10f);
         Assert.Equal(before, Play());
     }
+
+    [Fact]
+    public void The_auto_click_booster_counts_its_real_time_down_only_while_the_game_is_not_held()
+    {
+        using var rig = new AdsRig(scenes: GameScene(), shown: true);
+        var countdown = EngineObject.FindFirstObjectByType<UITextTimeCountdownMS>(true)!;
+        int taps = 0;
+        void Tapped(EventControlClick _) => taps++;
+        StaticBus<EventControlClick>.Subscribe(Tapped);
+        StaticBus<EventBoosterActive>.Post(new EventBoosterActive(BoosterType.AutoClick));
+        rig.Run(5f);
+        float left = countdown.timeRemain;
+        Assert.Equal(FactoryConfig.boosterAutoClickDuration - 5f, left, 1);
+
+        AdsHelper.ShowInterstitial(AdsPlacement.Upgrage_Button);
+        var screen = rig.network.current!;
+        int tapsBefore = taps;
+        rig.Run(30f);
+        Assert.Equal((left, tapsBefore), (countdown.timeRemain, taps));
+
+        screen.Close();
+        rig.Run(5f);
+        Assert.Equal(left - 5f, countdown.timeRemain, 1);
+        Assert.InRange(taps - tapsBefore, 24, 26); // one every 0.2 s
+        StaticBus<EventControlClick>.Unsubscribe(Tapped);
+    }
 }
