@@ -11,6 +11,14 @@ if (args.Length > 0 && args[0] == "--tween-ratio")
     Benchmarks.Tweening.TweenFrameRatio.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 1000);
     return 0;
 }
+// The game frame at 1,000 and at 10,000 enemies, every trap running, alternating in one process:
+// -- --game-growth [rounds] [frames] [warm-up seconds] [profile]
+if (args.Length > 0 && args[0] == "--game-growth")
+{
+    Benchmarks.Game.GameGrowth.Run(Arg(1, 3), Arg(2, 300), args.Length > 3 ? float.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture) : 60f,
+        profile: args.Length > 4 && args[4] == "profile");
+    return 0;
+}
 var benchmarks = typeof(Program).Assembly.GetTypes().Where(IsBenchmark).ToList();
 if (!DisplayProbe.HasDisplay())
 {
@@ -27,6 +35,8 @@ if (!DisplayProbe.HasDisplay())
 }
 BenchmarkSwitcher.FromTypes(benchmarks.ToArray()).Run(args);
 return 0;
+
+int Arg(int at, int fallback) => args.Length > at ? int.Parse(args[at], System.Globalization.CultureInfo.InvariantCulture) : fallback;
 
 static bool IsBenchmark(Type type)
     => !type.IsAbstract && type.GetMethods().Any(m => m.IsDefined(typeof(BenchmarkAttribute)));

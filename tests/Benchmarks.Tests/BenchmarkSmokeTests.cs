@@ -45,6 +45,15 @@ public class BenchmarkSmokeTests
         Assert.Contains("median", r.stdout);
     }
 
+    [Fact]
+    public void The_game_growth_runs_one_short_round_at_both_sizes()
+    {
+        var r = TestProcess.RunDotnet(BenchDll("Benchmarks"), new[] { "--game-growth", "1", "3", "0.05" }, timeoutMs: 300_000);
+        Assert.True(r.exitCode == 0, r.stdout + r.stderr);
+        Assert.Matches(@"game growth: 1000 enemies [0-9.]+ ms, 10000 enemies [0-9.]+ ms, ratio [0-9.]+\s*$", r.stdout);
+        Assert.Contains("bytes per frame: 1000 enemies", r.stdout);
+    }
+
     [WindowFact]
     public void The_render_bench_draws_a_few_frames_of_both_loops()
     {

@@ -25,6 +25,9 @@ public class GameSceneBench
     [Params(0, 12)]
     public int trapCount;
 
+    /// <summary>Frames of play before the measured ones: a minute at 60 fps.</summary>
+    public int warmupFrames { get; set; } = 3600;
+
     [GlobalSetup]
     public void Setup()
     {
@@ -36,8 +39,10 @@ public class GameSceneBench
         GameCrowd.Fill(enemies);
         // A minute of play: the course's contact tables, target lists and tween lists reach the sizes the crowd
         // keeps them at, as in a play session past its first waves.
-        for (int i = 0; i < 3600; i++) Step();
+        for (int i = 0; i < warmupFrames; i++) Step();
     }
+
+    internal World world => _host.world;
 
     [GlobalCleanup]
     public void Cleanup()

@@ -20,7 +20,11 @@ internal static class Lifecycle
         bool wasActive = go._activeInHierarchy;
         go._activeInHierarchy = parentActive && go._activeSelf && go._scene is not null && go._alive;
         if (wasActive && !go._activeInHierarchy) go._deactivations++;
-        if (wasActive != go._activeInHierarchy && go._transform._colliders > 0) Physics.PhysicsSystem.OnQueryStateChanged(go);
+        if (wasActive != go._activeInHierarchy)
+        {
+            if (go._transform._colliders > 0) Physics.PhysicsSystem.OnQueryStateChanged(go);
+            Rendering.RenderSystem.OnActivityChanged(go);
+        }
         var children = go.transform._children;
         for (int i = 0; i < children.Count; i++) UpdateFlags(children[i].gameObject, go._activeInHierarchy);
     }

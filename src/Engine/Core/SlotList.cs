@@ -8,15 +8,18 @@ internal interface ISlotted
 }
 
 /// <summary>
-/// An ordered list with removal in constant time: a removed item leaves a hole, and the holes are squeezed out
-/// in one pass (keeping the order of the rest) after the next walk over the list, or when it would grow. A wave
-/// of removals then costs the same however many items stay. Walks skip the holes.
+/// An ordered list with removal in constant time: a removed item leaves a hole, and walks skip the holes. They
+/// are squeezed out in one pass (keeping the order of the rest, from the first hole on) after a walk once they
+/// are an eighth of the list, or when it would grow. Each squeeze then follows at least as many removals as it
+/// moves items, so a wave of removals costs the same however many items stay.
 /// </summary>
 internal sealed class SlotList<T> where T : class, ISlotted
 {
     T?[] _items;
     int _count;
     int _holes;
+    // The lowest hole: the items before it keep their places in a squeeze.
+    int _firstHole = int.MaxValue;
     int _walking;
     readonly int _list;
 
@@ -55,20 +58,33 @@ internal sealed class SlotList<T> where T : class, ISlotted
         if (i < 0 || i >= _count || !ReferenceEquals(_items[i], item)) return;
         _items[i] = null;
         slot = -1;
+        if (i == _count - 1 && _walking == 0)
+        {
+            // The last one (or a run of holes before it) simply goes.
+            _count--;
+            while (_count > 0 && _items[_count - 1] is null)
+            {
+                _count--;
+                _holes--;
+            }
+            if (_holes == 0) _firstHole = int.MaxValue;
+            return;
+        }
         _holes++;
+        if (i < _firstHole) _firstHole = i;
     }
 
     public void BeginWalk() => _walking++;
 
     public void EndWalk()
     {
-        if (--_walking == 0 && _holes > 0) Compact();
+        if (--_walking == 0 && _holes > 0 && _holes * 8 >= _count) Compact();
     }
 
     void Compact()
     {
-        int w = 0;
-        for (int r = 0; r < _count; r++)
+        int w = Math.Min(_firstHole, _count);
+        for (int r = w; r < _count; r++)
         {
             var item = _items[r];
             if (item is null) continue;
@@ -78,6 +94,7 @@ internal sealed class SlotList<T> where T : class, ISlotted
         Array.Clear(_items, w, _count - w);
         _count = w;
         _holes = 0;
+        _firstHole = int.MaxValue;
     }
 
     public void Clear()
@@ -87,5 +104,6 @@ internal sealed class SlotList<T> where T : class, ISlotted
         Array.Clear(_items, 0, _count);
         _count = 0;
         _holes = 0;
+        _firstHole = int.MaxValue;
     }
 }

@@ -13,6 +13,8 @@ public class ObjectPool<T> : IDisposable where T : class
     readonly bool _collectionCheck;
     readonly int _maxSize;
     readonly Stack<T> _idle;
+    // The idle objects again, by reference, when returns are checked: a second return is found without a scan.
+    readonly HashSet<T>? _idleSet;
 
     public ObjectPool(Func<T> createFunc, Action<T>? actionOnGet = null, Action<T>? actionOnRelease = null,
         Action<T>? actionOnDestroy = null, bool collectionCheck = true, int defaultCapacity = 10, int maxSize = 10000)
@@ -27,6 +29,7 @@ public class ObjectPool<T> : IDisposable where T : class
         _collectionCheck = collectionCheck;
         _maxSize = maxSize;
         _idle = new Stack<T>(defaultCapacity);
+        if (collectionCheck) _idleSet = new HashSet<T>(defaultCapacity, ReferenceEqualityComparer.Instance);
     }
 
     /// <summary>Every object made by the pool and not dropped since.</summary>
@@ -48,6 +51,7 @@ public class ObjectPool<T> : IDisposable where T : class
         else
         {
             item = _idle.Pop();
+            _idleSet?.Remove(item);
         }
         _onGet?.Invoke(item);
         return item;
@@ -55,16 +59,13 @@ public class ObjectPool<T> : IDisposable where T : class
 
     public virtual void Release(T element)
     {
-        if (_collectionCheck && _idle.Count > 0)
-        {
-            foreach (var idle in _idle)
-                if (ReferenceEquals(idle, element))
-                    throw new InvalidOperationException("Trying to release an object that has already been released to the pool.");
-        }
+        if (_collectionCheck && _idleSet!.Contains(element))
+            throw new InvalidOperationException("Trying to release an object that has already been released to the pool.");
         _onRelease?.Invoke(element);
         if (CountInactive < _maxSize)
         {
             _idle.Push(element);
+            _idleSet?.Add(element);
         }
         else
         {
@@ -89,6 +90,7 @@ public class ObjectPool<T> : IDisposable where T : class
         {
             var item = _idle.Pop();
             if (!match(item)) kept[n++] = item;
+            else _idleSet?.Remove(item);
         }
         for (int i = n - 1; i >= 0; i--) _idle.Push(kept[i]);
         int removed = before - n;
@@ -101,6 +103,7 @@ public class ObjectPool<T> : IDisposable where T : class
         if (_onDestroy is not null)
             foreach (var item in _idle) _onDestroy(item);
         _idle.Clear();
+        _idleSet?.Clear();
         CountAll = 0;
     }
 

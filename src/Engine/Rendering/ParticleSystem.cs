@@ -12,7 +12,7 @@ public enum ParticleSystemStopAction { None, Disable, Destroy }
 /// a sibling <see cref="ParticleSystemRenderer"/> draws them. It plays by itself each time its object becomes
 /// active when <see cref="playOnAwake"/> is set. Turning emission off keeps the live particles.
 /// </summary>
-public sealed class ParticleSystem : Component
+public sealed class ParticleSystem : Component, ISlotted
 {
     public bool playOnAwake = true;
     public bool loop = true;
@@ -126,6 +126,8 @@ public sealed class ParticleSystem : Component
     {
         for (int i = 0; i < count; i++) Spawn();
     }
+
+    ref int ISlotted.Slot(int list) => ref _registryIndex;
 
     internal override void OnAttachedInternal() => RenderSystem.current?.Add(this);
     internal override void OnRemovedInternal() => _registry?.Remove(this);

@@ -4,15 +4,18 @@ namespace Engine.Rendering;
 
 /// <summary>
 /// The world's live renderers, cameras, lights and particle systems, in lists the renderer walks every frame
-/// without allocating, and the particle simulation at frame step 5. Entries register when they join an object
-/// and leave when removed or destroyed; activity is checked where they are read.
+/// without allocating, and the particle simulation at frame step 5. Cameras and lights register when they join
+/// an object and leave when removed or destroyed. Renderers and particle systems are listed only while their
+/// object is active in the hierarchy, so a frame walks what can draw or move, not every idle copy a pool holds;
+/// the rest of what makes them live (a renderer's switch, its layer) is checked where they are read.
 /// </summary>
 internal sealed class RenderSystem : EngineSystem
 {
     public readonly List<Renderer> renderers = new();
     public readonly List<Camera> cameras = new();
     public readonly List<Light> lights = new();
-    public readonly List<ParticleSystem> particleSystems = new();
+    // In the order they became active; one that stops mid-tick leaves a hole, so none is skipped or ticked twice.
+    readonly SlotList<ParticleSystem> _particleSystems = new(0);
     public Color ambientLight = new(0.4f, 0.4f, 0.45f);
     public readonly RenderView view;
 
@@ -24,18 +27,79 @@ internal sealed class RenderSystem : EngineSystem
     public override void OnUpdate()
     {
         float dt = Time.deltaTime;
-        var list = particleSystems;
-        for (int i = 0; i < list.Count; i++) list[i].Tick(dt);
+        var list = _particleSystems;
+        int n = list.end;
+        list.BeginWalk();
+        try
+        {
+            for (int i = 0; i < n; i++) list.items[i]?.Tick(dt);
+        }
+        finally
+        {
+            list.EndWalk();
+        }
     }
 
-    public void Add(Renderer r) => Add(renderers, r, ref r._registryIndex, ref r._registry);
+    /// <summary>Particle systems on active objects, the ones the frame simulates.</summary>
+    public int particleSystemCount => _particleSystems.count;
+
+    static bool IsLive(Component c) => c._alive && c._gameObject is { _activeInHierarchy: true };
+
+    /// <summary>Lists the renderer if its object is active in the hierarchy, else takes it off the list.</summary>
+    public void Add(Renderer r)
+    {
+        if (IsLive(r)) Add(renderers, r, ref r._registryIndex, ref r._registry);
+        else Remove(r);
+    }
+
     public void Remove(Renderer r) => Remove(renderers, r, ref r._registryIndex, ref r._registry);
     public void Add(Camera c) => Add(cameras, c, ref c._registryIndex, ref c._registry);
     public void Remove(Camera c) => Remove(cameras, c, ref c._registryIndex, ref c._registry);
     public void Add(Light l) => Add(lights, l, ref l._registryIndex, ref l._registry);
     public void Remove(Light l) => Remove(lights, l, ref l._registryIndex, ref l._registry);
-    public void Add(ParticleSystem p) => Add(particleSystems, p, ref p._registryIndex, ref p._registry);
-    public void Remove(ParticleSystem p) => Remove(particleSystems, p, ref p._registryIndex, ref p._registry);
+
+    /// <summary>Lists the particle system if its object is active in the hierarchy, else takes it off the list.</summary>
+    public void Add(ParticleSystem p)
+    {
+        if (!IsLive(p))
+        {
+            Remove(p);
+            return;
+        }
+        if (p._registry is not null) return;
+        p._registry = this;
+        _particleSystems.Add(p);
+    }
+
+    public void Remove(ParticleSystem p)
+    {
+        if (!ReferenceEquals(p._registry, this)) return;
+        p._registry = null;
+        _particleSystems.Remove(p);
+    }
+
+    /// <summary>
+    /// An object's activity in the hierarchy changed: its renderers and particle systems join or leave the lists.
+    /// </summary>
+    internal static void OnActivityChanged(GameObject go)
+    {
+        var components = go._components;
+        RenderSystem? system = null;
+        for (int i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case Renderer r:
+                    if (r._registry is { } owner) owner.Add(r);
+                    else (system ??= current)?.Add(r);
+                    break;
+                case ParticleSystem p:
+                    if (p._registry is { } listed) listed.Add(p);
+                    else (system ??= current)?.Add(p);
+                    break;
+            }
+        }
+    }
 
     void Add<T>(List<T> list, T item, ref int index, ref RenderSystem? owner)
     {
@@ -70,7 +134,6 @@ internal sealed class RenderSystem : EngineSystem
             case Renderer r: r._registryIndex = index; break;
             case Camera c: c._registryIndex = index; break;
             case Light l: l._registryIndex = index; break;
-            case ParticleSystem p: p._registryIndex = index; break;
         }
     }
 

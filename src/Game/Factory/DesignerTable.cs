@@ -24,6 +24,18 @@ internal readonly struct DesignerTable
 
     public int rowCount => _rows.Length;
 
+    /// <summary>
+    /// The data rows that carry a price in <paramref name="column"/>: all of them, or all but the last when the
+    /// last row leaves that cell blank. A sheet's last row is its top level, which has no further level to buy.
+    /// </summary>
+    public int PricedRows(int column)
+    {
+        int n = rowCount;
+        if (n == 0) return 0;
+        var last = this[n - 1];
+        return last.cellCount >= column && Row.IsBlank(last.Cell(column)) ? n - 1 : n;
+    }
+
     /// <summary>The cells of data row <paramref name="row"/> after its <paramref name="labelCells"/> leading label cells.</summary>
     public Row this[int row, int labelCells = 1] => new(Cells(_rows[row], labelCells), row + _headerRows + 1);
 

@@ -73,14 +73,20 @@ public sealed class FactoryConfig : Nuvaro.ScriptableObjectSingleton<FactoryConf
     public static float[] upgradeTrapSpeedCost => asset._upgradeTrapSpeedCost;
     public static float adsBreakDuration => asset._adsBreakDuration;
 
-    // Designer table imports. Each replaces its tables as a whole, one element per data row.
+    // Designer table imports. Each replaces its tables as a whole, one element per data row, except a coin
+    // upgrade's price: the price at level L buys level L + 1, so the top row of a sheet that holds the price
+    // with the effects leaves it blank, and that price table ends a row short.
 
-    /// <summary>Three header rows; columns: trap-speed cost, then speed or interval and damage of each trap.</summary>
+    /// <summary>
+    /// Three header rows; columns: trap-speed cost (blank in the top row), then speed or interval and damage of
+    /// each trap.
+    /// </summary>
     public void UpgradeTrapConfig(string text)
     {
         var table = new DesignerTable(text, headerRows: 3);
         int n = table.rowCount;
-        _upgradeTrapSpeedCost = new float[n];
+        int priced = table.PricedRows(1);
+        _upgradeTrapSpeedCost = new float[priced];
         _trapSawSpeed = new float[n];
         _trapSawDamage = new float[n];
         _trapSpikeRotateSpeed = new float[n];
@@ -99,7 +105,7 @@ public sealed class FactoryConfig : Nuvaro.ScriptableObjectSingleton<FactoryConf
         for (int r = 0; r < n; r++)
         {
             var row = table[r];
-            _upgradeTrapSpeedCost[r] = row.Float(1);
+            if (r < priced) _upgradeTrapSpeedCost[r] = row.Float(1);
             _trapSawSpeed[r] = row.Float(2);
             _trapSawDamage[r] = row.Float(3);
             _trapSpikeRotateSpeed[r] = row.Float(4);
@@ -139,17 +145,18 @@ public sealed class FactoryConfig : Nuvaro.ScriptableObjectSingleton<FactoryConf
         }
     }
 
-    /// <summary>One header row; columns: enemy upgrade cost, spawn interval.</summary>
+    /// <summary>One header row; columns: enemy upgrade cost (blank in the top row), spawn interval.</summary>
     public void UpgradeEnemySpawnConfig(string text)
     {
         var table = new DesignerTable(text, headerRows: 1);
         int n = table.rowCount;
-        _enemyUpgradeCost = new float[n];
+        int priced = table.PricedRows(1);
+        _enemyUpgradeCost = new float[priced];
         _enemySpawnRate = new float[n];
         for (int r = 0; r < n; r++)
         {
             var row = table[r];
-            _enemyUpgradeCost[r] = row.Float(1);
+            if (r < priced) _enemyUpgradeCost[r] = row.Float(1);
             _enemySpawnRate[r] = row.Float(2);
         }
     }

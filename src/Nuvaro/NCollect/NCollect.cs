@@ -4,7 +4,8 @@ namespace Nuvaro;
 
 /// <summary>
 /// One running burst: spawns its icons one after another, then checks every frame until none is left, and
-/// then tells the destination and the caller that it is over, once.
+/// then tells the destination and the caller that it is over, once. A burst that ends before it made every
+/// icon it announced (destroyed from outside, or ended early) takes the missing ones back from its destination.
 /// </summary>
 public sealed class NCollect : MonoCached
 {
@@ -14,6 +15,8 @@ public sealed class NCollect : MonoCached
     [NonSerialized] Action? _onComplete;
     [NonSerialized] readonly List<Vector3> _positions = new();
     [NonSerialized] int _nextIcon;
+    // Icons announced to the destination that have not been made yet.
+    [NonSerialized] int _unmade;
     [NonSerialized] bool _ended;
 
     static readonly Action<NCollect> s_spawnNext = static c => c.Spawn(c._positions[c._nextIcon++]);
@@ -42,12 +45,14 @@ public sealed class NCollect : MonoCached
         s.OnComplete(s_startCheck, this);
         _tween.Kill();
         _tween = s;
+        _unmade = k;
         destination.ReturnBegin(count, k);
     }
 
     /// <summary>Makes one icon at a position local to the burst.</summary>
     public void Spawn(Vector3 localPosition)
     {
+        if (_unmade > 0) _unmade--;
         var icon = _config!.spawnPrefab!.Create(transformCached);
         icon.transform.localPosition = localPosition;
         var item = icon.GetComponent<NCollectItem>()
@@ -71,10 +76,26 @@ public sealed class NCollect : MonoCached
         if (_ended) return;
         _ended = true;
         _tween.Kill();
+        TakeBackUnmade();
         if (IsAlive(_destination)) _destination!.ReturnEnd();
         _onComplete?.Invoke();
         Destroy(gameObjectCached);
     }
 
-    protected override void OnDestroy() => _tween.Kill();
+    protected override void OnDestroy()
+    {
+        _tween.Kill();
+        TakeBackUnmade();
+    }
+
+    /// <summary>
+    /// Icons that were announced but will never be made would otherwise keep the destination's progress
+    /// short of 1 for good, and with it every later burst toward it.
+    /// </summary>
+    void TakeBackUnmade()
+    {
+        int unmade = _unmade;
+        _unmade = 0;
+        if (unmade > 0 && IsAlive(_destination)) _destination!.ReturnCancel(unmade);
+    }
 }

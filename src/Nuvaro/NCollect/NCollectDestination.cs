@@ -47,5 +47,19 @@ public sealed class NCollectDestination : MonoCached
         eventReturn?.Invoke(_returnCount / (float)_returnExpect);
     }
 
+    /// <summary>
+    /// Takes back icons announced by <see cref="ReturnBegin"/> that will never arrive, because their burst
+    /// ended before it made them. When every icon still announced has arrived, the progress completes.
+    /// </summary>
+    public void ReturnCancel(int spawnCount)
+    {
+        if (spawnCount <= 0) return;
+        _returnExpect = Math.Max(_returnExpect - spawnCount, 0);
+        if (_returnCount < _returnExpect) return;
+        _returnCount = 0;
+        _returnExpect = 0;
+        eventReturn?.Invoke(1f);
+    }
+
     public void ReturnEnd() => eventReturnEnd?.Invoke();
 }

@@ -14,6 +14,8 @@ internal sealed class AdSlot
     readonly string _unitId;
     Tween _retryTween, _closeTween;
     IFullScreenAd? _shown;
+    // The ad whose impression counts for the stored callback: the one shown, until its callback is answered.
+    IFullScreenAd? _rewarding;
     Action<bool>? _callback;
 
     public AdSlot(AdsAdmob owner, AdFormat format, string unitId)
@@ -53,7 +55,7 @@ internal sealed class AdSlot
         loaded.OnAdPaid += value => _owner.OnMain(() => _owner.LogRevenue(value));
         loaded.OnAdFullScreenContentClosed += () => _owner.OnMain(() => Closed(loaded));
         loaded.OnAdFullScreenContentFailed += e => _owner.OnMain(() => Failed(loaded, e));
-        if (_format == AdFormat.Rewarded) loaded.OnAdImpressionRecorded += () => _owner.OnMain(() => impressionRecorded = true);
+        if (_format == AdFormat.Rewarded) loaded.OnAdImpressionRecorded += () => _owner.OnMain(() => Impression(loaded));
     }
 
     void RetryLater()
@@ -72,9 +74,15 @@ internal sealed class AdSlot
             return;
         }
         _callback = callback;
-        _shown = ad;
+        _shown = _rewarding = ad;
         impressionRecorded = false;
         ad!.Show();
+    }
+
+    // An impression of an ad shown earlier, arriving late, rewards nothing.
+    void Impression(IFullScreenAd from)
+    {
+        if (from == _rewarding) impressionRecorded = true;
     }
 
     // Only the first end of the ad being shown counts; a repeated or late notification finds nothing to answer.
@@ -105,6 +113,7 @@ internal sealed class AdSlot
     {
         var callback = _callback;
         _callback = null;
+        _rewarding = null;
         callback?.Invoke(result);
     }
 }

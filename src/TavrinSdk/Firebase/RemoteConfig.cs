@@ -70,20 +70,35 @@ public sealed class RemoteConfig
     public float GetTimeStartToShowAppOpen() => adsConfig?.timeStartToShowAppOpen ?? 0f;
     public bool IsShowAppOpenFirst() => adsConfig is { showAppOpenFirst: true };
 
-    /// <summary>A new record from remote texts; a text that does not convert to its field's type raises <see cref="FormatException"/>.</summary>
+    /// <summary>
+    /// A new record from remote texts. A text that does not convert to its field's type (a number too large for
+    /// it included) raises <see cref="FormatException"/> naming the key.
+    /// </summary>
     internal static RemoteConfig FromValues(IReadOnlyDictionary<string, string> values)
     {
         var record = new RemoteConfig();
-        if (values.TryGetValue(nameof(appVersion), out var v)) record.appVersion = int.Parse(v, NumberStyles.Integer, CultureInfo.InvariantCulture);
+        if (values.TryGetValue(nameof(appVersion), out var v)) record.appVersion = ParseInt(nameof(appVersion), v);
         if (values.TryGetValue(nameof(adsConfigStr), out v)) record.adsConfigStr = v;
         if (values.TryGetValue(nameof(blockAdsStr), out v)) record.blockAdsStr = v;
-        if (values.TryGetValue(nameof(adsBreakEnabled), out v)) record.adsBreakEnabled = bool.Parse(v);
-        if (values.TryGetValue(nameof(adsBreakCheckTimeStart), out v)) record.adsBreakCheckTimeStart = ParseFloat(v);
-        if (values.TryGetValue(nameof(adsBreakCheckTimeRepeat), out v)) record.adsBreakCheckTimeRepeat = ParseFloat(v);
+        if (values.TryGetValue(nameof(adsBreakEnabled), out v)) record.adsBreakEnabled = ParseBool(nameof(adsBreakEnabled), v);
+        if (values.TryGetValue(nameof(adsBreakCheckTimeStart), out v)) record.adsBreakCheckTimeStart = ParseFloat(nameof(adsBreakCheckTimeStart), v);
+        if (values.TryGetValue(nameof(adsBreakCheckTimeRepeat), out v)) record.adsBreakCheckTimeRepeat = ParseFloat(nameof(adsBreakCheckTimeRepeat), v);
         return record;
     }
 
-    static float ParseFloat(string text) => float.Parse(text, NumberStyles.Float, CultureInfo.InvariantCulture);
+    static int ParseInt(string key, string text)
+        => int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value) ? value : throw NotConvertible(key, text, "a 32-bit integer");
+
+    static bool ParseBool(string key, string text) => bool.TryParse(text, out bool value) ? value : throw NotConvertible(key, text, "true or false");
+
+    // A number past the float's range reads as infinity, which no setting means: it does not convert either.
+    static float ParseFloat(string key, string text)
+        => float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float value) && float.IsFinite(value)
+            ? value
+            : throw NotConvertible(key, text, "a finite decimal number");
+
+    static FormatException NotConvertible(string key, string text, string expected)
+        => new($"{key} = '{(text.Length > 40 ? text[..40] + "..." : text)}' is not {expected}");
 
     internal string ToJson() => new JsonObject
     {

@@ -31,7 +31,11 @@ public sealed class ServerLogger : SocketConnection, ILogger
     public PersistentEvent<SCUpdateRank> OnUpdateRank = new();
     public PersistentEvent<SCUserInfo> OnUserInfo = new();
 #pragma warning restore IDE1006
-    /// <summary>Logs made while not connected, sent once after the next "game_session" reply.</summary>
+    /// <summary>
+    /// Logs made while not connected. Each is sent once, as soon as a connection's session has started again
+    /// (its "init_session" reply) or after a "game_session" reply, whichever comes first; what is left at quit
+    /// is named in the console.
+    /// </summary>
     public readonly List<EventCache> listEventLogOffline = new();
 
     public static void Init()
@@ -117,10 +121,25 @@ public sealed class ServerLogger : SocketConnection, ILogger
     {
         Debug.Log("ServerLogger: OnGameSession, sessionId=" + reply.id);
         sessionId = reply.id;
-        // Each kept entry goes out once; sending them on every reply would repeat them for ever.
+        SendKept();
+    }
+
+    // Each kept entry goes out once; sending them on every reply would repeat them for ever. An entry that
+    // meets a lost connection again is kept again.
+    void SendKept()
+    {
+        if (listEventLogOffline.Count == 0) return;
         var kept = listEventLogOffline.ToArray();
         listEventLogOffline.Clear();
         foreach (var entry in kept) Log(entry.eventName, entry.parameters.ToArray());
+    }
+
+    protected override void OnAppQuit()
+    {
+        base.OnAppQuit();
+        if (listEventLogOffline.Count == 0) return;
+        Debug.LogWarning($"ServerLogger: {listEventLogOffline.Count} log(s) never reached the game server: "
+            + string.Join(", ", listEventLogOffline.Select(e => e.eventName)));
     }
 
     public void OnInitSession(SCInitSession reply)
@@ -130,10 +149,15 @@ public sealed class ServerLogger : SocketConnection, ILogger
         pref.UserInfo = reply.userInfo;
         pref.Save();
         Debug.Log("OnInitSession: " + JsonEncoder.ToJson(new SCInitSession { accessToken = Mask(reply.accessToken), userInfo = reply.userInfo }));
+        // The server knows the player again: what was logged while it was away goes out now.
+        SendKept();
     }
 
-    /// <summary>A token in a log line shows only its first characters.</summary>
-    public static string? Mask(string? token) => token is null ? null : token.Length <= 4 ? "***" : token[..4] + "***";
+    /// <summary>Tokens shorter than this are masked whole in log lines.</summary>
+    internal const int MaskShownFrom = 12;
+
+    /// <summary>A token in a log line: the first four characters of a long one, nothing of a short one.</summary>
+    public static string? Mask(string? token) => token is null ? null : token.Length < MaskShownFrom ? "***" : token[..4] + "***";
 
     public void ReceiveLeaderBoard(SCLeaderBoard reply) => Raise(OnLeaderBoard, reply, "ReceiveLeaderBoard: ");
     public void ReceiveMyRank(SCMyRank reply) => Raise(OnMyRank, reply, "ReceiveMyRank: ");

@@ -50,6 +50,17 @@ public class ObjectPoolTests
         var x = checkedPool.Get();
         checkedPool.Release(x);
         Assert.Throws<InvalidOperationException>(() => checkedPool.Release(x));
+        // Handed out again, cleared away or dropped by a full pool, the object may be returned again.
+        Assert.Same(x, checkedPool.Get());
+        checkedPool.Release(x);
+        checkedPool.Clear();
+        checkedPool.Release(x);
+        var full = new Recorder().Pool(check: true, max: 1);
+        var (p, q) = (full.Get(), full.Get());
+        full.Release(p);
+        full.Release(q);
+        full.Release(q);
+        Assert.Throws<InvalidOperationException>(() => full.Release(p));
 
         var unchecked_ = new Recorder().Pool(check: false);
         var y = unchecked_.Get();

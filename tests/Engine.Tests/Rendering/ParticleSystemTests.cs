@@ -222,4 +222,33 @@ public class ParticleSystemTests
         Assert.Equal(action != ParticleSystemStopAction.Destroy, go.isAlive);
         if (go.isAlive) Assert.Equal(action == ParticleSystemStopAction.None, go.activeSelf);
     }
+
+    [Fact]
+    public void OneShotsSwitchingThemselvesOffMidTickLeaveEveryOtherSystemTicking()
+    {
+        using var scene = new RenderTestScene();
+        ParticleSystem OneShot() => Make(p =>
+        {
+            p.loop = false;
+            p.duration = 0.1f;
+            p.rateOverTime = 0f;
+            p.startLifetime = 0.1f;
+            p.bursts.Add(new ParticleSystem.Burst(0f, 1));
+            p.stopAction = ParticleSystemStopAction.Disable;
+        });
+        // Listed after the one-shots that go off in the same tick, before and between them.
+        var steady = new List<ParticleSystem> { Make() };
+        var shots = new List<ParticleSystem>();
+        for (int i = 0; i < 6; i++)
+        {
+            shots.Add(OneShot());
+            steady.Add(Make());
+        }
+
+        Step(scene, 10);
+        Assert.All(shots, p => Assert.False(p.gameObject.activeSelf));
+        Step(scene, 10);
+        Assert.All(steady, p => Assert.Equal(0.4f, p.time, 4));
+        Assert.Equal(steady.Count, RenderSystem.current!.particleSystemCount);
+    }
 }

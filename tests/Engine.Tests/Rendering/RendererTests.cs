@@ -97,6 +97,46 @@ public class RendererTests
     }
 
     [Fact]
+    public void RenderersAndParticleSystemsAreListedOnlyWhileTheirObjectIsActive()
+    {
+        using var scene = new RenderTestScene();
+        var registry = RenderSystem.current!;
+        var root = new GameObject("Effect");
+        var cube = GameObject.CreatePrimitive(PrimitiveType.Cube);
+        cube.transform.SetParent(root.transform);
+        var sparks = new GameObject("Sparks");
+        sparks.transform.SetParent(cube.transform);
+        var particles = sparks.AddComponent<ParticleSystem>();
+        var drawn = sparks.AddComponent<ParticleSystemRenderer>();
+        var renderer = cube.GetComponent<MeshRenderer>()!;
+        Assert.Equal((2, 1), (registry.renderers.Count, registry.particleSystemCount));
+
+        root.SetActive(false);
+        Assert.Equal((0, 0), (registry.renderers.Count, registry.particleSystemCount));
+        // Added while inactive: listed once the object turns active.
+        var late = new GameObject("Late");
+        late.transform.SetParent(cube.transform);
+        var lateRenderer = late.AddComponent<SpriteRenderer>();
+        Assert.Empty(registry.renderers);
+
+        root.SetActive(true);
+        Assert.Equal(new HashSet<Renderer> { renderer, drawn, lateRenderer }, registry.renderers.ToHashSet());
+        Assert.Equal(1, registry.particleSystemCount);
+        // A switched-off renderer stays listed (its switch is read when culling); one of its own object's going off leaves.
+        renderer.enabled = false;
+        sparks.SetActive(false);
+        Assert.Equal(new HashSet<Renderer> { renderer, lateRenderer }, registry.renderers.ToHashSet());
+        Assert.Equal(0, registry.particleSystemCount);
+        // Destroyed while inactive, it never comes back.
+        EngineObject.DestroyImmediate(sparks);
+        root.SetActive(false);
+        root.SetActive(true);
+        Assert.Equal(2, registry.renderers.Count);
+        Assert.Equal(0, registry.particleSystemCount);
+        GC.KeepAlive(particles);
+    }
+
+    [Fact]
     public void ASunIsTheFirstEnabledDirectionalLight()
     {
         using var scene = new RenderTestScene();

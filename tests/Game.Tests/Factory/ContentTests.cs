@@ -1,4 +1,5 @@
 using Engine.Assets;
+using Engine.SceneManagement;
 using Nuvaro;
 using Xunit;
 
@@ -7,7 +8,7 @@ namespace Game.Tests;
 /// <summary>The packaged designer content: it loads, and its numbers make a progression the game can run on.</summary>
 public class ContentTests : IDisposable
 {
-    readonly TestWorld _world = new();
+    readonly TestWorld _world = new(new SceneList().Add("Test", static _ => { }).Add("Game", new DataSceneSource("Scenes/Game")));
 
     public void Dispose() => _world.Dispose();
 
@@ -27,31 +28,32 @@ public class ContentTests : IDisposable
         Assert.NotNull(FactoryStage.instance);
     }
 
-    public static TheoryData<string, Func<float[]>, int> PerLevelTables => new()
+    public static TheoryData<string, Func<float[]>, int, int> PerLevelTables => new()
     {
-        { "enemy spawn rate", () => FactoryConfig.enemySpawnRate, -1 },
-        { "enemy upgrade cost", () => FactoryConfig.enemySpawnRateUpgradeCost, 1 },
-        { "trap speed cost", () => FactoryConfig.upgradeTrapSpeedCost, 1 },
-        { "saw speed", () => FactoryConfig.trapSawSpeed, 1 },
-        { "saw damage", () => FactoryConfig.trapSawDamage, 1 },
-        { "spike rotate speed", () => FactoryConfig.trapSpikeRotateSpeed, 1 },
-        { "spike rotate damage", () => FactoryConfig.trapSpikeRotateDamage, 1 },
-        { "spike gate interval", () => FactoryConfig.trapSpikeGateInverval, -1 },
-        { "spike gate damage", () => FactoryConfig.trapSpikeGateDamage, 1 },
-        { "laser speed", () => FactoryConfig.trapLaserSpeed, 1 },
-        { "laser damage", () => FactoryConfig.trapLaserDamage, 1 },
-        { "flamethrower interval", () => FactoryConfig.trapFlamethrowerInverval, -1 },
-        { "flamethrower damage", () => FactoryConfig.trapFlamethrowerDamage, 1 },
-        { "cannon interval", () => FactoryConfig.trapCannonInterval, -1 },
-        { "cannon slow", () => FactoryConfig.trapCannonSlowPercent, 1 },
-        { "cannon range", () => FactoryConfig.trapCannonRange, 1 },
-        { "hammer interval", () => FactoryConfig.trapHammerInterval, -1 },
-        { "hammer damage", () => FactoryConfig.trapHammerDamage, 1 },
-        { "income multiple", () => FactoryConfig.upgradeIncomeMultiple, 1 },
-        { "income cost", () => FactoryConfig.upgradeIncomeCost, 1 },
-        { "click power multiple", () => FactoryConfig.upgradeClickPowerMultiple, 1 },
-        { "click power cost", () => FactoryConfig.upgradeClickPowerCost, 1 },
-        { "trap damage cost", () => FactoryConfig.upgradeTrapDamageCost, 1 },
+        { "enemy spawn rate", () => FactoryConfig.enemySpawnRate, -1, 30 },
+        // A coin upgrade has one price fewer than levels: its top level has nothing left to buy.
+        { "enemy upgrade cost", () => FactoryConfig.enemySpawnRateUpgradeCost, 1, 29 },
+        { "trap speed cost", () => FactoryConfig.upgradeTrapSpeedCost, 1, 29 },
+        { "saw speed", () => FactoryConfig.trapSawSpeed, 1, 30 },
+        { "saw damage", () => FactoryConfig.trapSawDamage, 1, 30 },
+        { "spike rotate speed", () => FactoryConfig.trapSpikeRotateSpeed, 1, 30 },
+        { "spike rotate damage", () => FactoryConfig.trapSpikeRotateDamage, 1, 30 },
+        { "spike gate interval", () => FactoryConfig.trapSpikeGateInverval, -1, 30 },
+        { "spike gate damage", () => FactoryConfig.trapSpikeGateDamage, 1, 30 },
+        { "laser speed", () => FactoryConfig.trapLaserSpeed, 1, 30 },
+        { "laser damage", () => FactoryConfig.trapLaserDamage, 1, 30 },
+        { "flamethrower interval", () => FactoryConfig.trapFlamethrowerInverval, -1, 30 },
+        { "flamethrower damage", () => FactoryConfig.trapFlamethrowerDamage, 1, 30 },
+        { "cannon interval", () => FactoryConfig.trapCannonInterval, -1, 30 },
+        { "cannon slow", () => FactoryConfig.trapCannonSlowPercent, 1, 30 },
+        { "cannon range", () => FactoryConfig.trapCannonRange, 1, 30 },
+        { "hammer interval", () => FactoryConfig.trapHammerInterval, -1, 30 },
+        { "hammer damage", () => FactoryConfig.trapHammerDamage, 1, 30 },
+        { "income multiple", () => FactoryConfig.upgradeIncomeMultiple, 1, 30 },
+        { "income cost", () => FactoryConfig.upgradeIncomeCost, 1, 30 },
+        { "click power multiple", () => FactoryConfig.upgradeClickPowerMultiple, 1, 30 },
+        { "click power cost", () => FactoryConfig.upgradeClickPowerCost, 1, 30 },
+        { "trap damage cost", () => FactoryConfig.upgradeTrapDamageCost, 1, 30 },
     };
 
     /// <summary>
@@ -60,13 +62,77 @@ public class ContentTests : IDisposable
     /// </summary>
     [Theory]
     [MemberData(nameof(PerLevelTables))]
-    public void PerLevelTablesAreLongPositiveAndMonotonic(string name, Func<float[]> table, int direction)
+    public void PerLevelTablesAreLongPositiveAndMonotonic(string name, Func<float[]> table, int direction, int entries)
     {
         var values = table();
-        Assert.True(values.Length >= 30, $"{name}: {values.Length} levels");
+        Assert.True(values.Length >= entries, $"{name}: {values.Length} entries");
         Assert.All(values, v => Assert.True(v > 0f, $"{name}: {v}"));
         for (int i = 1; i < values.Length; i++)
             Assert.True(direction > 0 ? values[i] >= values[i - 1] : values[i] <= values[i - 1], $"{name}: level {i} {values[i - 1]} -> {values[i]}");
+    }
+
+    /// <summary>The per-level tables an upgrade kind selects with its level.</summary>
+    static float[][] Effects(UpgradeType type) => type switch
+    {
+        UpgradeType.Enemy => new[] { FactoryConfig.enemySpawnRate },
+        UpgradeType.TrapSpeed => new[]
+        {
+            FactoryConfig.trapSawSpeed, FactoryConfig.trapSpikeRotateSpeed, FactoryConfig.trapSpikeGateInverval, FactoryConfig.trapLaserSpeed,
+            FactoryConfig.trapFlamethrowerInverval, FactoryConfig.trapCannonInterval, FactoryConfig.trapHammerInterval,
+        },
+        UpgradeType.TrapDamage => new[]
+        {
+            FactoryConfig.trapSawDamage, FactoryConfig.trapSpikeRotateDamage, FactoryConfig.trapSpikeGateDamage, FactoryConfig.trapLaserDamage,
+            FactoryConfig.trapFlamethrowerDamage, FactoryConfig.trapCannonSlowPercent, FactoryConfig.trapCannonRange, FactoryConfig.trapHammerDamage,
+        },
+        UpgradeType.Income => new[] { FactoryConfig.upgradeIncomeMultiple },
+        UpgradeType.ClickPower => new[] { FactoryConfig.upgradeClickPowerMultiple },
+        _ => throw new ArgumentOutOfRangeException(nameof(type)),
+    };
+
+    /// <summary>
+    /// How many levels the shop sells of a kind: a coin button one per entry of its price table, a gem item
+    /// until it shows maxed.
+    /// </summary>
+    static int SoldLevels(UpgradeType type)
+    {
+        switch (type)
+        {
+            case UpgradeType.Enemy: return FactoryConfig.enemySpawnRateUpgradeCost.Length;
+            case UpgradeType.TrapCount: return FactoryConfig.upgradeTrapCountCost.Length;
+            case UpgradeType.TrapSpeed: return FactoryConfig.upgradeTrapSpeedCost.Length;
+        }
+        int level = 0;
+        while (!UpgradeItem.IsMaxed(type, level)) level++;
+        return level;
+    }
+
+    /// <summary>Every level the shop sells changes what it upgrades: no price is paid for a repeated table entry.</summary>
+    [Theory]
+    [InlineData(UpgradeType.Enemy)]
+    [InlineData(UpgradeType.TrapSpeed)]
+    [InlineData(UpgradeType.TrapCount)]
+    [InlineData(UpgradeType.Income)]
+    [InlineData(UpgradeType.ClickPower)]
+    [InlineData(UpgradeType.TrapDamage)]
+    public void EveryLevelTheShopSellsChangesWhatItUpgrades(UpgradeType type)
+    {
+        int sold = SoldLevels(type);
+        Assert.True(sold > 0, $"{type} sells nothing");
+        if (type == UpgradeType.TrapCount)
+        {
+            // Level l applies course extension l - 1 of the game scene.
+            SceneManager.LoadScene("Game");
+            _world.Step(2);
+            var extensions = Fixture.Get<TrapManager.Upgrade[]>(EngineObject.FindFirstObjectByType<TrapManager>()!, "_upgrades");
+            Assert.True(extensions.Length >= sold, $"{sold} trap-count levels sold, {extensions.Length} course extensions");
+            for (int l = 1; l <= sold; l++)
+                Assert.True(extensions[l - 1].onUpgrade.GetPersistentEventCount() > 0, $"trap-count level {l} extends nothing");
+            return;
+        }
+        var effects = Effects(type);
+        var dead = Enumerable.Range(1, sold).Where(l => effects.All(t => t.GetClamp(l) == t.GetClamp(l - 1))).ToList();
+        Assert.True(dead.Count == 0, $"{type}: of {sold} levels sold, {string.Join(", ", dead)} change nothing");
     }
 
     [Fact]

@@ -102,6 +102,23 @@ public class TableImportTests
     }
 
     [Fact]
+    public void TheTopRowOfACoinUpgradeSheetLeavesItsPriceBlankAndThePriceTableEndsARowShort()
+    {
+        var config = ScriptableObject.CreateInstance<FactoryConfig>();
+        config.UpgradeEnemySpawnConfig(Rows("Level\tCost\tRate", "1\t100\t2", "2\t150\t1.5", "3\t\t1.25"));
+        Assert.Equal(new[] { 100f, 150f }, Tables(config, "_enemyUpgradeCost")[0]);
+        Assert.Equal(new[] { 2f, 1.5f, 1.25f }, Tables(config, "_enemySpawnRate")[0]);
+
+        var rows = new List<string> { "Trap upgrades", "\tCost\tSaw", "Level\tCoin\tSpeed" };
+        for (int r = 0; r < 3; r++) rows.Add(Cells(new object[] { "L" + r, r < 2 ? 300 + r : "" }.Concat(Enumerable.Range(2, 15).Select(c => (object)(c * 100 + r))).ToArray()));
+        config.UpgradeTrapConfig(Rows(rows.ToArray()));
+        var tables = Tables(config, "_upgradeTrapSpeedCost", "_trapSawSpeed", "_trapHammerDamage");
+        Assert.Equal(new[] { 300f, 301f }, tables[0]);
+        Assert.Equal(new[] { 200f, 201f, 202f }, tables[1]);
+        Assert.Equal(new[] { 1600f, 1601f, 1602f }, tables[2]);
+    }
+
+    [Fact]
     public void TheEnemyTableDropsFourLabelCellsAndWritesTheExistingKindsInOrder()
     {
         var (enemies, kinds) = EnemiesWith(2);
@@ -129,7 +146,7 @@ public class TableImportTests
     {
         { "h\n1\t100\t2\n2\tfast\t1.5\n3\t200\t1", "line 3, column 1: 'fast' is not a number" },
         { "h\n1\t100\t2\n2\t150\n3\t200\t1", "line 3: column 2 is missing" },
-        { "h\n1\t100\t2\n2\t\t150\t1.5", "line 3, column 1: '' is not a number" }, // two tabs make an empty cell
+        { "h\n1\t100\t2\n2\t\t1.5\n3\t200\t1", "line 3, column 1: '' is not a number" }, // two tabs make an empty cell
         { "h\n1\t100\t2\n2\tNaN\t1.5\n3\t200\t1", "line 3, column 1: 'NaN' is not a number" },
         { "h\n1\t100\t2\n2\t150\tInfinity", "line 3, column 2: 'Infinity' is not a number" },
         { "h\n1\t100\t2\n2\t150\t-Infinity", "line 3, column 2: '-Infinity' is not a number" },

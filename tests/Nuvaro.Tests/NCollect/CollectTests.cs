@@ -197,6 +197,35 @@ public class CollectTests : IDisposable
         Assert.Equal(new[] { "Counter begin 1", "Counter 1", "Counter end", "done" }, _log);
     }
 
+    public static TheoryData<string, Action<NCollect>, string[]> EarlyEnds => new()
+    {
+        // Destroyed from outside: no end event and no completion action for that burst.
+        { "destroyed", burst => EngineObject.Destroy(burst.gameObject), Array.Empty<string>() },
+        { "ended", burst => burst.Destruct(), new[] { "Counter end", "done" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(EarlyEnds))]
+    public void ABurstEndedBeforeItMadeEveryIconTakesThemBackSoTheNextBurstStillReachesOne(string _, Action<NCollect> stop, string[] ends)
+    {
+        var config = Config(new[] { 1, 5 }, new[] { 1, 5 }, steps: ReturnMove(0.5f));
+        Destination(config);
+        Spawn(config, 5);
+        Run(0.1875f); // two of the five icons made, none arrived
+        Assert.Equal(2, Icons());
+        _log.Clear();
+        stop(EngineObject.FindFirstObjectByType<NCollect>()!);
+        Run(1.5f);
+        // The two icons made go with their burst and count as arrived; the three never made are taken back.
+        Assert.Equal("Counter 1", _log.Last(e => !e.EndsWith("end") && e != "done"));
+        Assert.Equal(ends, _log.Where(e => e.EndsWith("end") || e == "done"));
+
+        _log.Clear();
+        Spawn(config, 2);
+        Run(1.5f);
+        Assert.Equal(new[] { "Counter begin 2", "Counter 0.5", "Counter 1", "Counter end", "done" }, _log);
+    }
+
     [Fact]
     public void AnAmountBelowOneShowsNothingAnnouncesTheAmountAndEnds()
     {

@@ -261,6 +261,26 @@ public sealed class AdBackendNotificationTests
     }
 
     [Fact]
+    public void A_late_impression_of_an_earlier_ad_rewards_only_that_ad()
+    {
+        var (w, net, ads) = Make();
+        using var _ = w;
+        var answers = new List<bool>();
+        var first = net.Fill(AdFormat.Rewarded);
+        ads.ShowRewarded(answers.Add);
+        first.Closed();
+        first.Impression();  // within the close delay: still the ad being answered for
+        w.Run(0.5f);
+        var second = net.Fill(AdFormat.Rewarded);
+        ads.ShowRewarded(answers.Add);
+        first.Impression();  // long after its own answer
+        second.Closed();
+        w.Run(0.5f);
+
+        Assert.Equal(new[] { true, false }, answers);
+    }
+
+    [Fact]
     public void Notifications_from_other_threads_are_handled_on_the_main_thread()
     {
         var (w, net, ads) = Make();

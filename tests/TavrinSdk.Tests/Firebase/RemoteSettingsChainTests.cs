@@ -54,11 +54,18 @@ public sealed class RemoteSettingsChainTests
         Assert.True(File.Exists(Path.Combine(w.test.dataDir, DesktopRemoteConfig.CacheFile)));
     }
 
-    [Fact]
-    public async Task A_value_that_does_not_fit_its_field_leaves_the_current_record()
+    [Theory]
+    [InlineData("adsBreakCheckTimeStart", "soon")]
+    [InlineData("appVersion", "99999999999")]
+    [InlineData("appVersion", "1.5")]
+    [InlineData("adsBreakCheckTimeRepeat", "1e40")]
+    [InlineData("adsBreakEnabled", "yes")]
+    public async Task A_value_that_does_not_fit_its_field_leaves_the_current_record(string key, string value)
     {
         await using var peer = await SettingsServer.StartAsync();
-        peer.SetRemoteConfig("""{"adsBreakEnabled": "true", "adsBreakCheckTimeStart": "soon"}""");
+        var values = new Dictionary<string, string> { ["adsBreakEnabled"] = "true" };
+        values[key] = value;
+        peer.SetRemoteConfig(System.Text.Json.JsonSerializer.Serialize(values));
         using var w = new SdkWorld();
         Connect(w, peer);
         var before = RemoteConfig.CONFIG;
@@ -66,6 +73,8 @@ public sealed class RemoteSettingsChainTests
         Assert.Same(before, RemoteConfig.CONFIG);
         Assert.False(RemoteConfig.CONFIG.adsBreakEnabled);
         Assert.Empty(w.Lines("LoadRemoteConfig Complete"));
+        Assert.Contains(w.log.entries, e => e.type == LogType.Warning && e.message.Contains($"{key} = '{value}'", StringComparison.Ordinal));
+        Assert.Empty(w.test.exceptions);
     }
 
     [Theory]

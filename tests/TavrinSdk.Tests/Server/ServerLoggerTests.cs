@@ -68,7 +68,7 @@ public class ServerLoggerTests
     }
 
     [Fact]
-    public void LogsTravelAsTextMapsAndThoseMadeOfflineGoOutOnceAfterTheNextSessionReply()
+    public void LogsTravelAsTextMapsAndThoseMadeOfflineGoOutOnceWhenTheSessionStartsAgain()
     {
         using var server = GameServerPeer.Start();
         using var w = new SdkWorld();
@@ -83,7 +83,8 @@ public class ServerLoggerTests
         w.test.StepUntil(() => !client.IsConnected(), "the lost connection");
         client.Log("offline", new object?[] { "n", 1 });
         server.Restart();
-        w.test.StepUntil(() => client.IsConnected(), "the reconnection");
+        // The window keeps its focus: the kept log goes out with the new connection's session, not at a focus loss.
+        w.test.StepUntil(() => server.Received("log").Count == 3, "the kept log after the reconnection");
         w.test.world.NotifyFocus(false);
         w.test.StepUntil(() => client.sessionId is not null, "the game_session reply");
         w.test.world.NotifyFocus(true);
@@ -98,7 +99,61 @@ public class ServerLoggerTests
             "{\"source\":\"house\",\"revenue\":\"0.25\",\"currency\":\"USD\",\"event\":\"ad_revenue\"}",
             "{\"n\":\"1\",\"event\":\"offline\"}",
         }, logs);
+        Assert.Empty(client.listEventLogOffline);
     }
+
+    [Fact]
+    public void LogsStillUnsentAtQuitAreNamed()
+    {
+        using var server = GameServerPeer.Start();
+        using var w = new SdkWorld();
+        var client = Connected(server, w);
+        server.Kill();
+        w.test.StepUntil(() => !client.IsConnected(), "the lost connection");
+        client.Log("stage_end", new object?[] { "stage", 4 });
+        client.LogAdRevenue("house", 0.5, "USD", null);
+        w.test.world.Quit();
+
+        Assert.Contains(w.log.entries, e => e.type == LogType.Warning
+            && e.message == "ServerLogger: 2 log(s) never reached the game server: stage_end, ad_revenue");
+    }
+
+    [Fact]
+    public void RepliesGoToTheQueryTheyAnswerAndAQueryNeverAnsweredIsDroppedSilently()
+    {
+        using var server = GameServerPeer.Start();
+        using var w = new SdkWorld();
+        Connected(server, w);
+        var answers = new List<string>();
+        server.Answer(false);
+        Sdk.GetTopRank(1, 1, null, r => answers.Add("lost board " + r!.leaderBoardId));
+        Sdk.GetUserInfo("rival-1", null, r => answers.Add("lost " + r!.userId));
+        w.test.StepUntil(() => server.Received("user_info").Count == 1, "the unanswered queries");
+        server.Answer(true);
+
+        // Older queries of the same kind still wait, for another board and another player.
+        Sdk.GetTopRank(2, 1, null, r => answers.Add("board " + r!.leaderBoardId));
+        Sdk.GetMyUserInfo(null, r => answers.Add("me " + (r!.userId == RemotePref.Instance.UserInfo!.id)));
+        w.test.StepUntil(() => answers.Count == 2, "two answers");
+
+        // Past the time-out the unanswered ones are gone: the same questions asked again get their own replies.
+        w.test.Step(1, 31f);
+        Sdk.GetTopRank(1, 1, null, r => answers.Add("board " + r!.leaderBoardId + " again"));
+        Sdk.GetUserInfo("rival-1", null, r => answers.Add("asked " + r!.userId));
+        w.test.StepUntil(() => answers.Count == 4, "four answers");
+        w.test.StepFor(0.3f);
+
+        Assert.Equal(new[] { "board 2", "me True", "board 1 again", "asked rival-1" }, answers);
+    }
+
+    [Theory]
+    [InlineData(null, null)]
+    [InlineData("", "***")]
+    [InlineData("abc123", "***")]
+    [InlineData("abcdefghijk", "***")]
+    [InlineData("abcdefghijkl", "abcd***")]
+    [InlineData("tok-0123456789abcdef01234567", "tok-***")]
+    public void TheTokenMaskShowsNothingOfAShortToken(string? token, string? masked) => Assert.Equal(masked, ServerLogger.Mask(token));
 
     [Fact]
     public void EachQueryAnswersItsOwnCallerOnceAndTheDesignerListsSeeEveryReply()

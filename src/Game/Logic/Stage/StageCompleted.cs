@@ -17,6 +17,11 @@ public sealed class StageCompleted : MonoCached
     [NonSerialized] bool _isAdvanced;
     [NonSerialized] bool _isNextStageStarted;
 
+    // The stage whose win this run has logged: the popup may be closed and opened again before Next.
+    static int s_winLoggedStage = -1;
+
+    static StageCompleted() => RuntimeStatics.RegisterReset(static () => s_winLoggedStage = -1);
+
     public Button? btnNext => _btnNext;
     /// <summary>Whether Next was pressed: the stage has moved on.</summary>
     public bool isAdvanced => _isAdvanced;
@@ -24,6 +29,8 @@ public sealed class StageCompleted : MonoCached
     protected override void Start()
     {
         _btnNext?.onClick.AddListener(BtnNext_OnClick);
+        if (s_winLoggedStage == DataStage.index) return;
+        s_winLoggedStage = DataStage.index;
         TavrinSdk.LogPlay(GameLoggerLevelPlayState.WIN, "level", DataStage.index + 1);
     }
 

@@ -89,10 +89,16 @@ public sealed class UpgradeItem : Behaviour
         UpgradeButtonRender.SetGrey(image, !CurrencyHelper.IsAffordable(CurrencyType.Gem, _cost));
     }
 
+    /// <summary>
+    /// Buys the next level with gems and saves the levels with the balance, as a coin upgrade does: a balance
+    /// saved later (Next on a completed stage) must never hold gems spent on a level the disk does not hold.
+    /// </summary>
     public void BtnBuy_OnClick()
     {
         if (!CurrencyHelper.Purchase(CurrencyType.Gem, _cost)) return;
         Level(_type)!.value += 1;
+        DataCurrency.Save();
+        DataUpgrade.Save();
         UpdateGUI();
         CheckAvailable();
     }

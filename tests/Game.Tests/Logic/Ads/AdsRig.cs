@@ -13,13 +13,12 @@ internal sealed class AdsRig : IDisposable
     public readonly TestWorld test;
     public readonly HouseAdNetwork network;
 
-    /// <param name="scenes">The scenes to play under the ads; by default a scene of one bare canvas.</param>
+    /// <param name="scenes">The scenes to play under the ads; by default a scene of the shipped canvas alone.</param>
     /// <param name="shown">The world is drawn for a player, so the ads' screens hold the game.</param>
     public AdsRig(Action<HouseAdOptions>? options = null, bool freeAds = false, bool startAds = true,
         Engine.SceneManagement.SceneList? scenes = null, bool shown = false)
     {
-        test = new TestWorld(scenes ?? new Engine.SceneManagement.SceneList().Add("Game", static _ =>
-            new GameObject("Canvas", typeof(RectTransform), typeof(Canvas), typeof(CanvasScaler))));
+        test = new TestWorld(scenes ?? new Engine.SceneManagement.SceneList().Add("Game", static _ => UIKit.ShippedCanvas()));
         if (shown) test.ShowToPlayer();
         Screen.SetResolution(1080, 1920);
         var o = new HouseAdOptions { loadDelay = 0f, closableAfter = 0.5f, rewardedDuration = 1f };

@@ -1,3 +1,4 @@
+using Nuvaro;
 using Services.Ads;
 using Xunit;
 
@@ -10,7 +11,8 @@ public class CurrencyWidgetTests
     {
         using var world = UIKit.World();
         DataCurrency.coin.value = 100f;
-        var bar = UIKit.Place("CurrencyBarCoin");
+        world.Reload();
+        var bar = UIKit.Widget("CurrencyBarCoin");
         Assert.Equal("100", UIKit.Text(bar, "Count"));
         Time.timeScale = 0f;
         DataCurrency.coin.value = 150f;
@@ -33,8 +35,8 @@ public class CurrencyWidgetTests
     {
         using var rig = new AdsRig();
         DataCurrency.gem.value = 3f;
-        var bar = UIKit.Place("CurrencyBarGem", new Vector2(0, 800));
-        var button = UIKit.Place("GemRewardButton", new Vector2(0, -600));
+        var bar = UIKit.Widget("CurrencyBarGem");
+        var button = UIKit.Widget("GemRewardButton");
         var cover = UIKit.Child(bar, "Cover");
         rig.Run(0.1f);
         Assert.Equal("+10", UIKit.Text(button, "Count"));
@@ -61,11 +63,36 @@ public class CurrencyWidgetTests
     }
 
     [Fact]
+    public void A_gem_burst_destroyed_on_its_way_leaves_the_counter_on_the_balance_and_the_next_burst_counts_in_whole()
+    {
+        using var world = UIKit.World();
+        DataCurrency.gem.value = 3f;
+        world.Reload();
+        var bar = UIKit.Widget("CurrencyBarGem");
+        var animation = UIKit.Find<CurrencyBarAnimation>(bar, "");
+        world.Step();
+        var gems = Resources.Load<NCollectConfig>("Collect/CollectGem")!;
+
+        DataCurrency.gem.value += 5f;
+        NCollectHelper.Spawn(gems, 5, new Vector3(540, 600, 0), null);
+        world.Step(5);
+        Assert.Single(EngineObject.FindObjectsByType<NCollectItem>()); // one of its three icons made
+        EngineObject.Destroy(EngineObject.FindFirstObjectByType<NCollect>()!.gameObject);
+        world.Step();
+        Assert.Equal((0, "8"), (animation.debt, UIKit.Text(bar, "Count")));
+
+        DataCurrency.gem.value += 5f;
+        NCollectHelper.Spawn(gems, 5, new Vector3(540, 600, 0), null);
+        world.Step(150);
+        Assert.Equal((0, "13"), (animation.debt, UIKit.Text(bar, "Count")));
+    }
+
+    [Fact]
     public void A_reward_ad_skipped_grants_nothing_and_still_reports_false()
     {
         using var rig = new AdsRig();
         DataCurrency.gem.value = 3f;
-        var button = UIKit.Place("GemRewardButton");
+        var button = UIKit.Widget("GemRewardButton");
         var reward = UIKit.Find<CurrencyButtonReward>(button, "");
         var answers = new List<bool>();
         reward.eventReward += answers.Add;

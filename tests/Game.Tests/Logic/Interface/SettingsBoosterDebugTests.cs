@@ -44,7 +44,7 @@ public class SettingsTests
     {
         using var world = UIKit.World();
         DataSettings.musicVolume.value = 0.5f;
-        var settings = UIKit.Place("Settings", new Vector2(300, 700));
+        var settings = UIKit.Widget("Settings");
         world.Step();
         var music = UIKit.Child(settings, "DropDown/Music");
         Assert.True(UIKit.Child(music, "On").activeSelf);
@@ -62,7 +62,7 @@ public class SettingsTests
     public void The_drop_down_takes_input_only_once_open_and_stops_at_once_on_closing()
     {
         using var world = UIKit.World();
-        var settings = UIKit.Place("Settings", new Vector2(300, 700));
+        var settings = UIKit.Widget("Settings");
         world.Step();
         var group = UIKit.Find<CanvasGroup>(settings, "DropDown");
         var sound = UIKit.Child(settings, "DropDown/Sound");
@@ -88,7 +88,7 @@ public class SettingsTests
     public void Every_press_of_the_settings_button_asks_for_an_interstitial()
     {
         using var rig = new AdsRig();
-        var settings = UIKit.Place("Settings", new Vector2(300, 700));
+        var settings = UIKit.Widget("Settings");
         rig.Run(0.1f);
         rig.test.Click(settings);
         var first = rig.network.current;
@@ -108,7 +108,7 @@ public class BoosterTests
     public void A_watched_ad_runs_the_auto_click_for_a_minute_of_real_time_at_five_clicks_a_second_even_when_paused()
     {
         using var rig = new AdsRig();
-        var booster = UIKit.Place("Booster", new Vector2(400, 0));
+        var booster = UIKit.Widget("Booster");
         var button = UIKit.Child(booster, "Button");
         var panel = UIKit.Child(booster, "Panel");
         rig.Run(0.1f);
@@ -141,7 +141,7 @@ public class BoosterTests
     public void A_button_of_another_kind_hides_on_its_reward_and_returns_only_on_its_own_end()
     {
         using var world = UIKit.World();
-        var booster = UIKit.Place("Booster");
+        var booster = UIKit.Widget("Booster");
         var button = UIKit.Find<BoosterButton>(booster, "Button");
         Fixture.Set(button, "_type", (BoosterType)7);
         world.Step();
@@ -162,7 +162,7 @@ public class DebugPanelTests
     public void The_free_currency_buttons_add_their_amount_and_name_it()
     {
         using var world = UIKit.World();
-        var panel = UIKit.Place("DebugPanel");
+        var panel = UIKit.Widget("DebugPanel");
         world.Step();
         Assert.Equal("+100 Gem", UIKit.Text(panel, "Gem/Text"));
         DataCurrency.gem.value = 1f;
@@ -175,7 +175,8 @@ public class DebugPanelTests
     public void Outside_development_builds_the_panel_and_any_free_currency_button_do_not_exist()
     {
         using var world = UIKit.World(isDebugBuild: false);
-        var panel = UIKit.Place("DebugPanel");
+        // The scene's panel removed itself when it woke.
+        Assert.Null(UIKit.TryWidget("DebugPanel"));
         // The same buttons without the panel's guard: they wake only once the holder is switched on.
         var holder = new GameObject("Holder", typeof(RectTransform));
         holder.SetActive(false);
@@ -184,7 +185,6 @@ public class DebugPanelTests
         EngineObject.DestroyImmediate(loose.GetComponent<DebugOnly>()!);
         holder.SetActive(true);
         world.Step();
-        Assert.False(panel.isAlive);
         // A currency button placed outside the panel still removes itself.
         Assert.True(loose.isAlive);
         Assert.Null(loose.transform.Find("Coin"));
@@ -197,7 +197,8 @@ public class DebugPanelTests
     {
         using var world = UIKit.World();
         DataSettings.UIHidden.value = true;
-        var panel = UIKit.Place("DebugPanel");
+        world.Reload();
+        var panel = UIKit.Widget("DebugPanel");
         world.Step();
         var image = UIKit.Find<Image>(panel, "UIHidden");
         Assert.Equal(DebugToggle.onColor, image.color);

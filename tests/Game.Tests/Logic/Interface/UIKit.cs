@@ -5,28 +5,50 @@ using Nuvaro;
 
 namespace Game.Tests;
 
-/// <summary>A game world with an interface canvas at the reference size, the packaged templates and real clicks.</summary>
+/// <summary>
+/// A game world holding the game scene's interface canvas (read from the shipped scene file, with every widget
+/// where the scene places it) at the reference size, with real clicks; the course and play loop stay out.
+/// </summary>
 internal static class UIKit
 {
     public static TestWorld World(bool isDebugBuild = true, string? dataDir = null)
     {
-        var world = new TestWorld(new SceneList().Add("Game", static _ => Canvas()), isDebugBuild: isDebugBuild, dataDir: dataDir);
+        var world = new TestWorld(new SceneList().Add("Game", static _ => ShippedCanvas()), isDebugBuild: isDebugBuild, dataDir: dataDir);
         Screen.SetResolution(1080, 1920);
         world.Step();
         return world;
     }
 
-    static void Canvas() => new GameObject("Canvas", typeof(RectTransform), typeof(Canvas), typeof(CanvasScaler));
+    /// <summary>Builds the shipped game scene's canvas into the scene being built.</summary>
+    public static void ShippedCanvas()
+    {
+        var roots = Resources.store.LoadScene("Scenes/Game") ?? throw new InvalidOperationException("no game scene");
+        EngineObject.Instantiate(roots.Single(r => r.name == "Canvas")).name = "Canvas";
+    }
+
+    /// <summary>Loads the scene again, so its widgets wake with the data as it stands now, as at a stage's start.</summary>
+    public static void Reload(this TestWorld world)
+    {
+        SceneManager.LoadScene("Game");
+        world.Step();
+    }
 
     public static Transform canvas => EngineObject.FindFirstObjectByType<Canvas>()!.transform;
 
-    /// <summary>A copy of an interface template at the centre of the canvas, offset by <paramref name="at"/>.</summary>
-    public static GameObject Place(string template, Vector2 at = default)
+    /// <summary>The widget of that name as the game scene places it (its copy of the interface template).</summary>
+    public static GameObject Widget(string name)
+        => TryWidget(name) ?? throw new InvalidOperationException($"no widget '{name}' on the canvas");
+
+    public static GameObject? TryWidget(string name)
     {
-        var t = Resources.Load<GameObject>("Templates/Interface/" + template) ?? throw new InvalidOperationException(template);
-        var copy = t.Create(canvas);
-        ((RectTransform)copy.transform).anchoredPosition = at;
-        return copy;
+        GameObject? found = null;
+        foreach (var area in new[] { "SafeArea", "Counters" })
+        {
+            if (canvas.Find(area)?.Find(name) is not { } t) continue;
+            if (found is not null) throw new InvalidOperationException($"two widgets named '{name}'");
+            found = t.gameObject;
+        }
+        return found;
     }
 
     public static T Find<T>(GameObject root, string path) where T : Component

@@ -14,7 +14,8 @@ public class UpgradeShopTests
         using var rig = new AdsRig();
         Table("_upgradeTrapCountCost", 10f, 20f, 30f);
         DataCurrency.coin.value = 100f;
-        var button = UIKit.Place("UpgradeButtonTrapCount", new Vector2(0, -600));
+        rig.test.Reload();
+        var button = UIKit.Widget("UpgradeButtonTrapCount");
         rig.Run(0.1f);
         Assert.Equal(("1", "10"), (UIKit.Text(button, "Level/Text"), UIKit.Text(button, "Cost/Text")));
         for (int i = 0; i < 3; i++)
@@ -46,7 +47,7 @@ public class UpgradeShopTests
     {
         using var world = UIKit.World();
         DataCurrency.coin.value = 5f;
-        var button = UIKit.Place("UpgradeButtonEnemy");
+        var button = UIKit.Widget("UpgradeButtonEnemy");
         world.Step();
         var icon = UIKit.Find<Image>(button, "Icon");
         Assert.Same(Resources.Load<Sprite>("Sprites/Interface/ButtonGrey"), Sprite(button));
@@ -70,7 +71,7 @@ public class UpgradeShopTests
             {
                 DataCurrency.coin.value = 1000f;
                 float cost = FactoryConfig.upgradeTrapSpeedCost[0];
-                var button = UIKit.Place("UpgradeButtonTrapSpeed");
+                var button = UIKit.Widget("UpgradeButtonTrapSpeed");
                 world.Step();
                 world.Click(button);
                 Assert.Equal(1, DataUpgrade.trapSpeed.value);
@@ -82,6 +83,40 @@ public class UpgradeShopTests
             Assert.Equal(1, DataUpgrade.trapSpeed.value);
             Assert.Equal(1000f - FactoryConfig.upgradeTrapSpeedCost[0], DataCurrency.coin.value);
             Assert.Equal(1f, DataCurrency.gem.value);
+        }
+        finally
+        {
+            if (Directory.Exists(copy)) Directory.Delete(copy, true);
+        }
+    }
+
+    [Fact]
+    public void A_gem_upgrade_is_on_disk_with_the_gems_it_cost_so_a_crash_after_Next_loses_nothing()
+    {
+        string copy = Path.Combine(Path.GetTempPath(), "world-tests", Guid.NewGuid().ToString("N"));
+        try
+        {
+            float cost;
+            using (var world = UIKit.World())
+            {
+                DataCurrency.gem.value = 20f;
+                var shop = PopupManager.Create(Resources.Load<GameObject>("Templates/Interface/UpgradePopup")!).gameObject;
+                world.Step(20);
+                cost = FactoryConfig.upgradeIncomeCost[0];
+                world.Click(UIKit.Child(shop, "Panel/Content/Income/Buy"));
+                Assert.Equal((1, 20f - cost), (DataUpgrade.income.value, DataCurrency.gem.value));
+                world.Click(UIKit.Child(shop, "Panel/BtnClose"));
+                world.Step(20);
+
+                var completed = PopupManager.Create(Resources.Load<GameObject>("Templates/Interface/StageCompletedPopup")!).GetComponent<StageCompleted>()!;
+                world.Step(20);
+                world.Click(completed.btnNext!.gameObject);
+                Assert.Equal((1, 25f - cost), (DataStage.index, DataCurrency.gem.value));
+                // The process dies here, before any pause or quit: only what is on disk now survives.
+                CopyDirectory(world.dataDir, copy);
+            }
+            using var next = UIKit.World(dataDir: copy);
+            Assert.Equal((1, 1, 25f - cost), (DataStage.index, DataUpgrade.income.value, DataCurrency.gem.value));
         }
         finally
         {
@@ -104,7 +139,7 @@ public class UpgradeShopTests
     {
         using var rig = new AdsRig();
         DataCurrency.coin.value = 0f;
-        var button = UIKit.Place("UpgradeButtonEnemy");
+        var button = UIKit.Widget("UpgradeButtonEnemy");
         rig.Run(0.1f);
         rig.test.Click(UIKit.Child(button, "BtnAds"));
         rig.WatchToEnd();
@@ -152,7 +187,7 @@ public class UpgradeShopTests
         Table("_upgradeIncomeCost", 3f, 5f);
         Table("_upgradeClickPowerCost", 100f, 200f);
         Table("_upgradeTrapDamageCost", 100f, 200f);
-        var shop = UIKit.Place("ShopButton");
+        var shop = UIKit.Widget("ShopButton");
         var badge = UIKit.Child(shop, "Badge");
         world.Step();
         Assert.False(badge.activeSelf);
@@ -176,7 +211,7 @@ public class UpgradeShopTests
     public void The_shop_slides_in_and_closing_it_destroys_it()
     {
         using var world = UIKit.World();
-        var shop = UIKit.Place("ShopButton");
+        var shop = UIKit.Widget("ShopButton");
         world.Step();
         world.Click(shop);
         var popup = PopupManager.stack[^1];

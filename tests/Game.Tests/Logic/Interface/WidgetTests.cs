@@ -104,7 +104,7 @@ public class WidgetTests
     public void A_click_sound_plays_as_the_pointer_goes_down_even_when_the_press_ends_elsewhere()
     {
         using var world = UIKit.World();
-        var b = UIKit.Place("GemRewardButton");
+        var b = UIKit.Widget("GemRewardButton");
         var device = (SilentAudioDevice)world.world.audioDevice;
         int before = device.played.Count;
         var at = UIKit.Centre(b.transform);
@@ -120,7 +120,7 @@ public class WidgetTests
     public void The_version_text_reads_the_application_version()
     {
         using var world = UIKit.World();
-        Assert.Equal("Version " + Application.version, UIKit.Text(UIKit.Place("VersionText"), ""));
+        Assert.Equal("Version " + Application.version, UIKit.Text(UIKit.Widget("VersionText"), ""));
     }
 
     [Fact]

@@ -124,6 +124,48 @@ public class StageCompletionTests : IDisposable
         Assert.Equal((1, 5f), (DataStage.index, DataCurrency.gem.value));
     }
 
+    /// <summary>The play events as the SDK hands them to its event log: state and level.</summary>
+    sealed class PlayLog : ITavrinEventLog
+    {
+        public readonly List<string> entries = new();
+
+        public void Log(string eventName, params object?[] keyValues)
+        {
+            if (eventName != "log_play") return;
+            var pairs = Enumerable.Range(0, keyValues.Length / 2).ToDictionary(i => (string)keyValues[2 * i]!, i => keyValues[2 * i + 1]);
+            entries.Add($"{pairs["state"]} {pairs["level"]}");
+        }
+    }
+
+    [Fact]
+    public void TheWinIsLoggedOncePerStageHoweverOftenItsPopupIsClosedAndOpenedAgain()
+    {
+        var plays = new PlayLog();
+        TavrinSdk.isInitialized = true;
+        TavrinSdk.eventLog = plays;
+        OneKillShort();
+        KillOne();
+        for (int i = 0; i < 3; i++)
+        {
+            Click(header.btnNextStage!);
+            _world.Step(30, Frame);
+            header.popup!.Close();
+            _world.Step(30, Frame);
+        }
+        Click(header.btnNextStage!);
+        _world.Step(30, Frame);
+        Click(header.popup!.GetComponent<StageCompleted>()!.btnNext!);
+        _world.Step(180, Frame);
+        Assert.Equal("Stage 2", Fixture.Get<Text>(header, "_txtStage").text);
+
+        OneKillShort();
+        KillOne();
+        Click(header.btnNextStage!);
+        _world.Step(30, Frame);
+        Assert.Equal(new[] { "WIN 1", "WIN 2" }, plays.entries.Where(e => e.StartsWith("WIN", StringComparison.Ordinal)));
+        Assert.Contains("PLAY 2", plays.entries);
+    }
+
     [Theory]
     [InlineData(0, 0)]
     [InlineData(2, 2)]
