@@ -8,6 +8,9 @@ public sealed record CommandLine(bool headless, int? frames, string? screenshot,
     public const string Usage =
         "usage: App [--headless] [--frames N] [--screenshot FILE] [--data-dir DIR] [--seed N] [--event-log URL] [--game-server URL] [--help]";
 
+    /// <summary>The run's log file in the data folder is this name with ".log"; the previous run's, with ".previous.log".</summary>
+    public const string LogName = "trapdefense";
+
     /// <summary>What <c>--help</c> prints.</summary>
     public static string helpText => $"""
         {Usage}
@@ -22,6 +25,10 @@ public sealed record CommandLine(bool headless, int? frames, string? screenshot,
           --event-log URL    the event-log service for this run (ending in /log/v1)
           --game-server URL  the game server for this run (Socket.IO, path /socket.io/)
           -h, --help         print this and exit
+
+        The console shows warnings and errors (a development build its information lines too);
+        {Engine.ConsoleLogSink.LevelVariable}=debug, info, warning or error sets its level. Every line of a run, at every level,
+        goes to {LogName}.log in the data folder; the run before keeps its lines in {LogName}.previous.log.
         """;
 
     /// <summary>True when <c>--help</c> or <c>-h</c> was given: print <see cref="helpText"/> and run nothing.</summary>

@@ -1,6 +1,7 @@
 using App;
 using Engine.Desktop;
 using Engine.Desktop.Rendering;
+using Engine;
 using Engine.Hosting;
 
 CommandLine options;
@@ -35,6 +36,12 @@ if (DataFolderCheck.Problem(dataFolder) is { } problem)
     Console.Error.WriteLine(DataFolderCheck.Warning(dataFolder, problem));
     canSave = false;
 }
+// The console shows warnings and errors (a development build its information lines too, TRAPDEFENSE_LOG any
+// level); the log file of the data folder holds every line.
+var console = new ConsoleLogSink { level = ConsoleLogSink.LevelFromEnvironment() ?? (settings.isDebugBuild ? LogLevel.Info : LogLevel.Warning) };
+using var logFile = canSave ? LogFile.Open(dataFolder, CommandLine.LogName) : null;
+Debug.sink = logFile is null ? console : new TeeLogSink(console, logFile);
+
 if (!options.headless && !DisplayProbe.HasDisplay())
 {
     Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
@@ -50,8 +57,10 @@ if (options.headless)
     if (options.screenshot is not null) Console.Error.WriteLine("--screenshot needs a window; ignored with --headless.");
     using var headless = new HeadlessHost(GameScenes.Create(options.eventLogUrl, options.gameServer), worldOptions);
     int frames = headless.Run(options.frames);
-    Console.WriteLine(canSave ? $"Ran {frames} frames headless; saves in {dataFolder}."
-        : $"Ran {frames} frames headless; no saves ({dataFolder} cannot be written).");
+    string end = canSave ? $"Ran {frames} frames headless; saves in {dataFolder}."
+        : $"Ran {frames} frames headless; no saves ({dataFolder} cannot be written).";
+    logFile?.Write(LogType.Log, end, null);
+    Console.WriteLine(end);
     return 0;
 }
 

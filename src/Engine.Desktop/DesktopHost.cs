@@ -20,7 +20,7 @@ public sealed class DesktopOptions
 
 /// <summary>
 /// Runs a world in a native window: real frame times, the mouse as the pointer, Escape as the back key,
-/// minimise as pause, focus as focus, and closing the window, Ctrl+C or SIGTERM as quit.
+/// minimise as pause, focus as focus, and closing the window (or losing it), Ctrl+C, SIGTERM or SIGHUP as quit.
 /// </summary>
 public sealed class DesktopHost : IRenderer, IDisposable
 {
@@ -61,10 +61,10 @@ public sealed class DesktopHost : IRenderer, IDisposable
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the back key, not quit
         Screen.SetResolution(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _refreshRate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-        DisplayConnection.WhenLost(_world.Quit);
+        DisplayConnection.Watch(_world.Quit, RequestQuit);
         _world.renderer = this;
         _world.clipboard = new RaylibClipboard();
-        _loop = new HostLoop(_world, _options.frames); // from here on Ctrl+C and SIGTERM quit through the world
+        _loop = new HostLoop(_world, _options.frames); // from here on Ctrl+C, SIGTERM and SIGHUP quit through the world
         return true;
     }
 
@@ -94,9 +94,16 @@ public sealed class DesktopHost : IRenderer, IDisposable
     public void Frame(float deltaTime, double now)
     {
         PollWindow();
-        if (Raylib.WindowShouldClose()) Application.Quit();
+        // The window manager's close request: its close button, or any client asking the window to close.
+        if (Raylib.WindowShouldClose()) RequestQuit();
         PollInput();
         _world.Frame(deltaTime, now);
+    }
+
+    // The world quits at the end of its frame, through its quit hooks and saves.
+    void RequestQuit()
+    {
+        if (World.current == _world && _world.isRunning && !_world.hasQuit) Application.Quit();
     }
 
     void ApplyFrameRate()

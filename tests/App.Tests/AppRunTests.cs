@@ -43,7 +43,7 @@ public class AppRunTests
         Assert.True(r.exitCode == 0, r.stderr);
         foreach (var block in new[] { "Game.DataCurrency", "Game.DataUpgrade", "Game.DataStage", "Game.DataSettings", "Game.DataAds" })
             Assert.True(File.Exists(Path.Combine(dir, "Nuvaro", block)), block + " was not saved");
-        // The SDK's start-up lines come first; the run's own line closes the output.
+        // The run's own line closes the output.
         var line = r.stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1];
         Assert.Contains("10 frames", line);
         Assert.Contains(dir, line);
@@ -69,15 +69,54 @@ public class AppRunTests
     [Theory]
     [InlineData("TERM")]
     [InlineData("INT")] // Ctrl+C
+    [InlineData("HUP")] // the terminal that started the game closed
     public void AQuitSignalEndsAnOpenEndedHeadlessRunThroughTheGameSoItSaves(string signal)
     {
         var dir = TempDir();
         using var app = TestProcess.StartDotnet(AppDll, new[] { "--headless", "--data-dir", dir });
-        app.WaitForOutput("Ctrl+C or SIGTERM quits");
+        app.WaitForFile(Path.Combine(dir, "trapdefense.log"), "Ctrl+C or SIGTERM quits");
         app.Signal(signal);
         var r = app.WaitForExit();
         Assert.True(r.exitCode == 0, $"exit {r.exitCode}: {r.stderr}");
         Assert.True(File.Exists(Path.Combine(dir, "Nuvaro", "Game.DataCurrency")), "the save was not written");
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("info")]
+    public void TheConsoleShowsItsLevelAndTheLogFileEveryLineWithThePreviousRunsKeptBeside(string? level)
+    {
+        var dir = TempDir();
+        var env = new Dictionary<string, string?> { ["TRAPDEFENSE_LOG"] = level };
+        var first = TestProcess.RunDotnet(AppDll, new[] { "--headless", "--frames", "10", "--data-dir", dir }, env);
+        var second = TestProcess.RunDotnet(AppDll, new[] { "--headless", "--frames", "20", "--data-dir", dir }, env);
+        Assert.True(first.exitCode == 0 && second.exitCode == 0, first.stderr + second.stderr);
+
+        string end = $"Ran 20 frames headless; saves in {dir}.";
+        var console = second.stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var log = File.ReadAllLines(Path.Combine(dir, "trapdefense.log"));
+        // Each line of the file is the time it was written and the line as the console writes it.
+        Assert.All(log, l => Assert.Matches(@"^\d\d:\d\d:\d\d\.\d\d\d ", l));
+        var logged = log.Select(l => l[13..]).ToList();
+        Assert.Contains("Tavrin SDK RuntimeInit", logged);
+        Assert.Contains(logged, l => l.StartsWith("LoadRemoteConfig Complete: {", StringComparison.Ordinal));
+        Assert.Equal(end, logged[^1]);
+        Assert.Equal("", second.stderr);
+#if DEBUG
+        bool quiet = false; // a development build keeps its information lines on the console
+#else
+        bool quiet = level is null;
+#endif
+        if (quiet)
+        {
+            Assert.Equal(new[] { end }, console);
+        }
+        else
+        {
+            // The console holds the information lines too, in the file's order and with their texts.
+            Assert.Equal(logged.Where(l => !l.StartsWith("[debug] ", StringComparison.Ordinal)), console);
+        }
+        Assert.Equal("Ran 10 frames headless; saves in " + dir + ".", File.ReadAllLines(Path.Combine(dir, "trapdefense.previous.log"))[^1][13..]);
     }
 
     [Theory]
@@ -183,7 +222,7 @@ public class AppWindowTests
         Assert.True(r.exitCode == 0, r.stdout + r.stderr);
         var lines = r.stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         Assert.Equal(new[] { "[warning] No sound device could be opened: the game plays silently." }, lines);
-        // Standard output holds the SDK's start-up lines and nothing from the sound library.
+        // Nothing from the sound library reaches standard output either.
         Assert.DoesNotContain(r.stdout.Split('\n'), l => l.Contains("AUDIO", StringComparison.OrdinalIgnoreCase) || l.Contains("ALSA", StringComparison.Ordinal));
     }
 }

@@ -44,6 +44,19 @@ internal sealed class GameWindow : IDisposable
         }
     }
 
+    /// <summary>
+    /// Frames through the window host, as the App runs them: the window's state and close request and the
+    /// display's pointer first, then the world's frame.
+    /// </summary>
+    public void StepThroughHost(int frames)
+    {
+        for (int f = 0; f < frames; f++)
+        {
+            _now += Frame;
+            _host.Frame(Frame, _now);
+        }
+    }
+
     public void Dispose()
     {
         _canvas.Dispose();

@@ -124,7 +124,8 @@ internal sealed class WindowScene : IDisposable
             Color32 a = reference[i], b = _pixels[i];
             if (Math.Abs(a.r - b.r) > 12 || Math.Abs(a.g - b.g) > 12 || Math.Abs(a.b - b.b) > 12) off++;
         }
-        Assert.True(off <= reference.Length / 200, $"{off} pixels differ from References/{name}.png (picture: {path})");
+        Assert.True(off <= reference.Length / 200, $"{off} pixels differ from References/{name}.png (picture: {path}). If the change is meant, look at the picture " +
+            "and take the references again: UPDATE_REFERENCES=1 dotnet test, under the virtual screen");
     }
 
     static string SourceDir([System.Runtime.CompilerServices.CallerFilePath] string file = "") => Path.GetDirectoryName(file)!;

@@ -133,6 +133,13 @@ public sealed class GameServerPeer : IDisposable
 
     public void Answer(bool on) => Control("answer?on=" + (on ? "true" : "false"));
 
+    /// <summary>Pushes <paramref name="count"/> small records in one burst, their "rank" numbering them from 0.</summary>
+    public void Flood(string eventName, int count) => Control($"flood?event={Uri.EscapeDataString(eventName)}&count={count}");
+
+    /// <summary>Pushes one record padded to <paramref name="bytes"/>, as text or as a binary attachment.</summary>
+    public void EmitBig(string eventName, int bytes, bool binary = false) =>
+        Control($"emit-big?event={Uri.EscapeDataString(eventName)}&bytes={bytes}&binary={(binary ? "true" : "false")}");
+
     public int Clients() => JsonNode.Parse(Control("clients"))!.AsArray().Count;
 
     public JsonArray Handshakes() => JsonNode.Parse(Control("handshakes"))!.AsArray();

@@ -16,13 +16,21 @@ public static class TestProcess
 
     public static Running StartDotnet(string assemblyPath, IEnumerable<string> args, IDictionary<string, string?>? env = null)
     {
-        var info = new ProcessStartInfo("dotnet")
+        // A shell without job control starts its background commands with Ctrl+C ignored, and nohup ignores
+        // the terminal's hang-up; a child inherits both. The program is started with the quit signals as a
+        // terminal gives them (env execs it, so the process id is the program's), whoever started the tests.
+        var info = new ProcessStartInfo(OperatingSystem.IsLinux() ? "env" : "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
             WorkingDirectory = Path.GetDirectoryName(assemblyPath)!,
         };
+        if (OperatingSystem.IsLinux())
+        {
+            info.ArgumentList.Add("--default-signal=HUP,INT,TERM");
+            info.ArgumentList.Add("dotnet");
+        }
         info.ArgumentList.Add(assemblyPath);
         foreach (var a in args) info.ArgumentList.Add(a);
         if (env is not null)
@@ -76,6 +84,33 @@ public static class TestProcess
                 _process.WaitForExit(20);
             }
         }
+
+        /// <summary>Waits until the file at <paramref name="path"/> holds <paramref name="fragment"/>; fails if the program ends first.</summary>
+        public void WaitForFile(string path, string fragment, int timeoutMs = 60_000)
+        {
+            var clock = Stopwatch.StartNew();
+            while (!Holds(path, fragment))
+            {
+                if (_process.HasExited || clock.ElapsedMilliseconds > timeoutMs)
+                    throw new TimeoutException($"{_name} did not write '{fragment}' to {path}. stdout: {stdout} stderr: {stderr}");
+                _process.WaitForExit(20);
+            }
+        }
+
+        static bool Holds(string path, string fragment)
+        {
+            try
+            {
+                using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+                return new StreamReader(stream).ReadToEnd().Contains(fragment, StringComparison.Ordinal);
+            }
+            catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+            {
+                return false;
+            }
+        }
+
+        public int id => _process.Id;
 
         /// <summary>Sends a POSIX signal by name ("TERM", "INT").</summary>
         public void Signal(string name)

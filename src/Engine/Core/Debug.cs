@@ -9,18 +9,51 @@ public interface ILogSink
     void Write(LogType type, string message, Exception? exception);
 }
 
+/// <summary>How much a sink shows: lines at this level and above.</summary>
+public enum LogLevel { Debug, Info, Warning, Error }
+
+/// <summary>The console: lines at <see cref="level"/> and above, information on standard output, the rest on standard error.</summary>
 public sealed class ConsoleLogSink : ILogSink
 {
-    /// <summary>The environment variable that shows debug lines on the console when set to "debug".</summary>
+    /// <summary>The environment variable that sets the console's level: "debug", "info", "warning" or "error".</summary>
     public const string LevelVariable = "TRAPDEFENSE_LOG";
 
-    /// <summary>Whether debug lines are written; by default only when <see cref="LevelVariable"/> is "debug".</summary>
-    public bool showDebug { get; init; } = Environment.GetEnvironmentVariable(LevelVariable) == "debug";
+    /// <summary>The lowest level written; by default the one <see cref="LevelVariable"/> names, else information.</summary>
+    public LogLevel level { get; init; } = LevelFromEnvironment() ?? LogLevel.Info;
+
+    /// <summary>The level <see cref="LevelVariable"/> names; null when it is not set or names none.</summary>
+    public static LogLevel? LevelFromEnvironment() => ParseLevel(Environment.GetEnvironmentVariable(LevelVariable));
+
+    public static LogLevel? ParseLevel(string? text) => text?.Trim().ToLowerInvariant() switch
+    {
+        "debug" => LogLevel.Debug,
+        "info" => LogLevel.Info,
+        "warning" => LogLevel.Warning,
+        "error" => LogLevel.Error,
+        _ => null,
+    };
 
     public void Write(LogType type, string message, Exception? exception)
     {
-        if (type == LogType.Debug && !showDebug) return;
+        if (LogLine.Level(type) < level) return;
         var writer = type == LogType.Log ? Console.Out : Console.Error;
+        writer.WriteLine(LogLine.Text(type, message, exception));
+    }
+}
+
+/// <summary>A line as the console and the log file write it: a level prefix (none for information), then the message.</summary>
+public static class LogLine
+{
+    public static LogLevel Level(LogType type) => type switch
+    {
+        LogType.Debug => LogLevel.Debug,
+        LogType.Log => LogLevel.Info,
+        LogType.Warning => LogLevel.Warning,
+        _ => LogLevel.Error,
+    };
+
+    public static string Text(LogType type, string message, Exception? exception)
+    {
         string prefix = type switch
         {
             LogType.Debug => "[debug] ",
@@ -30,7 +63,20 @@ public sealed class ConsoleLogSink : ILogSink
             LogType.Assert => "[assert] ",
             _ => "",
         };
-        writer.WriteLine(exception is null ? prefix + message : prefix + exception);
+        return exception is null ? prefix + message : prefix + exception;
+    }
+}
+
+/// <summary>Hands every line to each of its sinks, in order.</summary>
+public sealed class TeeLogSink : ILogSink
+{
+    readonly ILogSink[] _sinks;
+
+    public TeeLogSink(params ILogSink[] sinks) => _sinks = sinks;
+
+    public void Write(LogType type, string message, Exception? exception)
+    {
+        foreach (var sink in _sinks) sink.Write(type, message, exception);
     }
 }
 

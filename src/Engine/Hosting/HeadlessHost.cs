@@ -40,7 +40,7 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>
     /// Runs the world until it quits, in frames of <paramref name="deltaTime"/>: a counted run as fast as it can, an
-    /// open-ended one in step with real time. Ctrl+C and SIGTERM quit through the world, from before it starts
+    /// open-ended one in step with real time. Ctrl+C, SIGTERM and SIGHUP quit through the world, from before it starts
     /// (a world not yet started is started here) to its last frame. Returns the frames run.
     /// </summary>
     public int Run(int? frames = null, float deltaTime = 1f / 60f)

@@ -3,15 +3,16 @@ using System.Runtime.InteropServices;
 namespace Engine.Hosting;
 
 /// <summary>
-/// What every host's frame loop shares: Ctrl+C and SIGTERM quit through the world (so every behaviour hears
-/// OnApplicationQuit and the saves are written), and an optional number of frames after which the world quits.
+/// What every host's frame loop shares: Ctrl+C, SIGTERM and SIGHUP (the terminal that started the game closed)
+/// quit through the world (so every behaviour hears OnApplicationQuit and the saves are written), and an optional
+/// number of frames after which the world quits.
 /// </summary>
 public sealed class HostLoop : IDisposable
 {
     readonly World _world;
     readonly int? _frames;
     readonly ManualResetEventSlim _signalled = new();
-    readonly PosixSignalRegistration? _sigterm, _sigint;
+    readonly PosixSignalRegistration? _sigterm, _sigint, _sighup;
     int _frame;
 
     /// <param name="frames">Frames to run before quitting; null runs until the world quits.</param>
@@ -23,6 +24,7 @@ public sealed class HostLoop : IDisposable
         _frames = frames;
         _sigterm = Register(PosixSignal.SIGTERM);
         _sigint = Register(PosixSignal.SIGINT);
+        _sighup = Register(PosixSignal.SIGHUP);
     }
 
     PosixSignalRegistration? Register(PosixSignal signal)
@@ -67,5 +69,6 @@ public sealed class HostLoop : IDisposable
     {
         _sigterm?.Dispose();
         _sigint?.Dispose();
+        _sighup?.Dispose();
     }
 }

@@ -24,6 +24,8 @@ public sealed class TavrinLog : Behaviour, ITavrinEventLog
     public const int MAX_REDIRECTS = 3;
     /// <summary>Seconds (scaled) between a redirect and the session start it asks for.</summary>
     public const int REDIRECT_DELAY = 1;
+    /// <summary>The longest session id taken; a longer one opens nothing.</summary>
+    public const int MAX_SESSION_ID_LENGTH = 256;
 #pragma warning restore IDE1006
 
     const string PlaceholderToken = "zuqo";
@@ -123,8 +125,11 @@ public sealed class TavrinLog : Behaviour, ITavrinEventLog
             DelayCall(REDIRECT_DELAY, SessionStart);
             return;
         }
-        // A reply without a session id opens nothing: it is retried like a failure.
-        if (reply is { status: SessionStartResponse.STATUS_OK, sessionId: { Length: > 0 } id })
+        // A reply without a session id, or with one too long to be the service's, opens nothing: it is retried
+        // like a failure.
+        if (reply is { status: SessionStartResponse.STATUS_OK, sessionId: { Length: > MAX_SESSION_ID_LENGTH } refused })
+            Debug.LogWarning($"TavrinLog: refused a session id of {refused.Length} characters (at most {MAX_SESSION_ID_LENGTH}).");
+        else if (reply is { status: SessionStartResponse.STATUS_OK, sessionId: { Length: > 0 } id })
         {
             sessionId = id;
             _redirectsInARow = 0;
@@ -254,6 +259,7 @@ public sealed class TavrinLog : Behaviour, ITavrinEventLog
         Verbose(url);
         var get = HttpGet.Start(url, TimeSpan.FromSeconds(requestTimeout));
         while (!get.isDone) yield return null;
+        if (get.tooLarge) Debug.LogWarning($"TavrinLog: refused {get.error}; it counts as no reply.");
         T? reply = null;
         if (get.body is { } body)
         {

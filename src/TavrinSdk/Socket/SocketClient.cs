@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using Stopwatch = System.Diagnostics.Stopwatch;
 using System.Text.Json;
 using Nuvaro;
 using SocketIOClient;
@@ -29,24 +31,36 @@ public sealed record SocketClientOptions
     /// <summary>Silence from the server (no ping, no message) after which an open connection counts as dead:
     /// the server's default ping interval plus its ping time-out.</summary>
     public TimeSpan pingTimeout { get; init; } = TimeSpan.FromSeconds(45);
+    /// <summary>Main-thread time per frame for handing over what arrived; the rest waits for the next frame.</summary>
+    public TimeSpan deliveryBudget { get; init; } = TimeSpan.FromMilliseconds(4);
 }
 
 /// <summary>
 /// One Socket.IO connection over the SocketIOClient package, with what the SDK needs beside it: every handler
-/// runs on the main thread (through <see cref="MainThreadDispatcher"/>), several handlers may share an event,
-/// a connection lost without being asked is also reported as an error, and a server that stops pinging is
-/// taken as gone and reconnected to. After <see cref="Close"/> nothing more is delivered.
+/// runs on the main thread, several handlers may share an event, a connection lost without being asked is
+/// also reported as an error, and a server that stops pinging is taken as gone and reconnected to. After
+/// <see cref="Close"/> nothing more is delivered.
 /// </summary>
+/// <remarks>
+/// Messages and connection events wait in arrival order in the connection's own inbox. Each frame hands over
+/// everything that arrived before that frame began, within <see cref="SocketClientOptions.deliveryBudget"/>
+/// (always at least one); what is left, and what arrives meanwhile, goes in the next frames, in order. A
+/// message longer than <see cref="MaxMessageBytes"/> is refused with a warning as it streams in.
+/// </remarks>
 public sealed class SocketClient : IDisposable
 {
     /// <summary>Named event raised after the connection came back by itself.</summary>
     public const string ReconnectEvent = "reconnect";
+    /// <summary>The longest message taken from the server, far above what the game server sends.</summary>
+    public const int MaxMessageBytes = 1 << 20;
 
     readonly Uri _address;
     readonly SocketClientOptions _options;
     readonly Dictionary<string, List<Action<SocketPacket>>> _named = new();
     readonly Dictionary<SocketEventKind, List<Action<SocketPacket>>> _kinds = new();
     readonly object _gate = new();
+    readonly ConcurrentQueue<Action> _inbox = new();
+    readonly MonoCallback? _relay;
     SocketIO? _io;
     Timer? _watchdog;
     long _lastHeardTicks;
@@ -59,8 +73,10 @@ public sealed class SocketClient : IDisposable
     {
         _address = address;
         _options = options ?? new SocketClientOptions();
-        // The dispatcher must be made on the main thread; deliveries come from the library's threads.
-        MainThreadDispatcher.LazyInit();
+        // Made on the main thread, which drains the inbox each frame; deliveries come from the library's threads.
+        // During quit there is no relay left, and nothing more is delivered.
+        _relay = MonoCallback.instance;
+        if (_relay is not null) _relay.eventUpdate += Deliver;
     }
 
     public JsonEncoder encoder { get; set; } = new();
@@ -69,6 +85,8 @@ public sealed class SocketClient : IDisposable
     public string? id { get; private set; }
     public bool isConnected { get; private set; }
     public bool isClosed => _closed;
+    /// <summary>Deliveries that arrived and wait for the main thread.</summary>
+    public int pendingDeliveries => _inbox.Count;
 
     public void On(string eventName, Action<SocketPacket> handler) => Add(_named, eventName, handler);
     public void Off(string eventName, Action<SocketPacket> handler) => Remove(_named, eventName, handler);
@@ -105,6 +123,8 @@ public sealed class SocketClient : IDisposable
         _io = null;
         _watchdog?.Dispose();
         _watchdog = null;
+        if (_relay is not null) _relay.eventUpdate -= Deliver;
+        _inbox.Clear();
     }
 
     public void Dispose() => Close();
@@ -114,7 +134,7 @@ public sealed class SocketClient : IDisposable
         int generation = Interlocked.Increment(ref _generation);
         // The library reads a path in the address as a namespace, so the path travels as an option.
         var origin = new Uri(_address.GetLeftPart(UriPartial.Authority));
-        var io = new SocketIO(origin, new SocketIOOptions
+        var ioOptions = new SocketIOOptions
         {
             Path = _address.AbsolutePath.TrimEnd('/') is { Length: > 0 } p ? p : "/socket.io",
             Transport = _options.webSocketOnly ? TransportProtocol.WebSocket : TransportProtocol.Polling,
@@ -126,8 +146,14 @@ public sealed class SocketClient : IDisposable
             ReconnectionDelayMax = _options.reconnectionDelayMaxMs,
             RandomizationFactor = _options.randomizationFactor,
             ConnectionTimeout = _options.connectionTimeout,
-        })
-        { JsonSerializer = encoder };
+        };
+        var io = new SocketIO(origin, ioOptions)
+        {
+            JsonSerializer = encoder,
+            // Each transport reads the server's messages in bounded chunks.
+            ClientWebSocketProvider = () => new BoundedWebSocket(ioOptions.EIO, MaxMessageBytes,
+                refused => Post(generation, () => Debug.LogWarning("Socket: refused " + refused))),
+        };
         io.OnConnected += (_, _) => { Heard(); string? sid = io.Id; Post(generation, () => Connected(sid)); };
         io.OnDisconnected += (_, reason) => Post(generation, () => Disconnected(reason, asked: reason == DisconnectReason.IOClientDisconnect));
         io.OnError += (_, message) => Post(generation, () => RaiseKind(SocketEventKind.Error, message));
@@ -209,16 +235,22 @@ public sealed class SocketClient : IDisposable
 
     void Post(Action action)
     {
-        if (_closed) return;
-        try
+        if (!_closed) _inbox.Enqueue(action);
+    }
+
+    // Main thread, once per frame.
+    void Deliver()
+    {
+        int arrived = _inbox.Count;
+        if (arrived == 0) return;
+        long start = Stopwatch.GetTimestamp();
+        for (int i = 0; i < arrived && !_closed; i++)
         {
-            MainThreadDispatcher.Enqueue(() =>
-            {
-                if (_closed) return;
-                action();
-            });
+            if (i > 0 && Stopwatch.GetElapsedTime(start) >= _options.deliveryBudget) return;
+            if (!_inbox.TryDequeue(out var action)) return;
+            try { action(); }
+            catch (Exception e) { Debug.LogException(e); }
         }
-        catch (Exception) { }  // the world that owned this connection has ended
     }
 
     void Raise(string name, IReadOnlyList<JsonElement> args)

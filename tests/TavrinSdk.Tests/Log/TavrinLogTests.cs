@@ -69,6 +69,30 @@ public class TavrinLogTests
         Assert.Equal(2, f.peer.Requests("session_start").Count);
     }
 
+    [Fact]
+    public void AnOversizedReplyOrSessionIdIsRefusedWithAWarningAndTheClientGoesOn()
+    {
+        using var f = new Fixture();
+        var log = f.Start(p => p.Script("session_start", PeerReply.Oversized, PeerReply.LongSessionId));
+        TavrinLog.Log("log_evt", "n", 1);
+        f.world.StepUntil(() => log.sessionId is not null && f.peer.Requests("log").Count == 1, "the third session start");
+        Assert.Equal(3, f.peer.Requests("session_start").Count);
+        Assert.Matches("^s[0-9]+$", log.sessionId);
+
+        // A live log whose reply is too long counts as undelivered and is sent again.
+        f.peer.Script("log", PeerReply.Oversized);
+        TavrinLog.Log("log_evt", "n", 2);
+        f.world.StepUntil(() => f.peer.Requests("log").Count == 3, "the retried log");
+        f.world.StepFor(0.5f);
+
+        Assert.Equal(new[] { "_i1", "_i2", "_i2" }, f.peer.Requests("log").Select(r => r.Value("n")));
+        Assert.Empty(log.pendingRequests);
+        Assert.Equal(2, f.world.log.entries.Count(e => e.type == LogType.Warning
+            && e.message == $"TavrinLog: refused a reply longer than {HttpGet.MaxBodyBytes} bytes; it counts as no reply."));
+        Assert.Contains(f.world.log.entries, e => e.type == LogType.Warning
+            && e.message == "TavrinLog: refused a session id of 100000 characters (at most 256).");
+    }
+
     static bool IsStarting(TavrinLog log) => (bool)typeof(TavrinLog).GetField("_sessionStarting", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(log)!;
 
     [Fact]

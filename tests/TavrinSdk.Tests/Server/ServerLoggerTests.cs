@@ -5,11 +5,12 @@ using TavrinSdk.Tests.Peers;
 using TavrinSdk.Tests.Socket;
 using TavrinSdk.Tests.Support;
 using Xunit;
+using Xunit.Abstractions;
 
 namespace TavrinSdk.Tests.Server;
 
 /// <summary>The game-server client against the Node server on 127.0.0.1.</summary>
-public class ServerLoggerTests
+public class ServerLoggerTests(ITestOutputHelper output)
 {
     static ServerLogger Connected(GameServerPeer server, SdkWorld w)
     {
@@ -144,6 +145,34 @@ public class ServerLoggerTests
         w.test.StepFor(0.3f);
 
         Assert.Equal(new[] { "board 2", "me True", "board 1 again", "asked rival-1" }, answers);
+    }
+
+    [Fact]
+    public void AFloodOfTenThousandServerPushesDrainsInAFewSecondsOfFramesInArrivalOrder()
+    {
+        const int count = 10_000;
+        using var server = GameServerPeer.Start();
+        using var w = new SdkWorld();
+        var client = Connected(server, w);
+        var ranks = new List<long>(count);
+        client.OnUpdateRank.AddListener(r => ranks.Add(r.rank));
+        server.Flood("update_rank", count);
+        SocketConnectionTests.WaitForArrival(client.SocketManager!, count);
+
+        // Frames of exactly 1/60 s; the time each one takes to process is recorded, not judged.
+        var frameMs = new List<double>();
+        while (ranks.Count < count && frameMs.Count < 3_000)
+        {
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            w.test.Step(1, 1f / 60f);
+            frameMs.Add(System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        }
+        output.WriteLine($"{count} pushes drained in {frameMs.Count} frames ({frameMs.Count / 60.0:0.00} s at 60 fps); "
+            + $"processing per frame: mean {frameMs.Average():0.00} ms, max {frameMs.Max():0.00} ms, "
+            + $"over 20 ms in {frameMs.Count(ms => ms > 20)} frames");
+
+        Assert.Equal(Enumerable.Range(0, count).Select(i => (long)i), ranks);
+        Assert.InRange(frameMs.Count, 2, 300);  // spread over frames, and done within five seconds of them
     }
 
     [Theory]

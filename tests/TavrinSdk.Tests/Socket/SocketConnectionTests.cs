@@ -202,6 +202,73 @@ public class SocketConnectionTests
     }
 
     [Fact]
+    public void AMessageOverTheSizeLimitIsRefusedAndTheConnectionGoesOn()
+    {
+        using var server = GameServerPeer.Start();
+        using var world = new TestWorld();
+        var probe = Connected(server, world);
+        string firstId = probe.SocketManager!.id!;
+        server.EmitBig("leader_board", 3_000_000);
+        server.EmitBig("leader_board", 900_000);
+        server.Emit("leader_board", new { leaderBoardId = 5, note = "after" });
+        world.StepUntil(() => probe.calls.Count == 2, "the messages after the refused one");
+        world.StepFor(0.3f);
+
+        Assert.Equal(new[] { "board 0 ", "board 5 after" }, probe.calls);
+        Assert.Equal(firstId, probe.SocketManager!.id);
+        Assert.Equal(0, probe.reconnects);
+        Assert.Contains(world.log.entries, e => e.type == LogType.Warning
+            && e.message.StartsWith("Socket: refused a text message of ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AnAttachmentOverTheSizeLimitEndsTheConnectionWhichComesBack()
+    {
+        using var server = GameServerPeer.Start();
+        using var world = new TestWorld();
+        var probe = Connected(server, world);
+        server.EmitBig("leader_board", 3_000_000, binary: true);
+        world.StepUntil(() => probe.reconnects > 0 && probe.IsConnected(), "the reconnection");
+        server.Emit("leader_board", new { leaderBoardId = 6 });
+        world.StepUntil(() => probe.calls.Count == 1, "a message on the new connection");
+
+        Assert.Equal(new[] { "board 6 " }, probe.calls);
+        Assert.Contains(world.log.entries, e => e.type == LogType.Warning
+            && e.message.StartsWith("Socket: refused a binary message of ", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(10_000.0, 1)]  // all that arrived before the frame goes in that frame
+    [InlineData(0.0, 300)]  // a spent budget still hands over one a frame, in order
+    public void EachFrameHandsOverWhatArrivedBeforeItWithinItsBudget(double budgetMs, int frames)
+    {
+        using var server = GameServerPeer.Start();
+        using var world = new TestWorld();
+        var probe = new GameObject("Socket").AddComponent<ProbeConnection>();
+        probe.serverAddress = server.address;
+        probe.connectionOptions = fast with { deliveryBudget = TimeSpan.FromMilliseconds(budgetMs) };
+        world.StepUntil(() => probe.IsConnected(), "the first connection");
+        server.Flood("leader_board", 300);
+        WaitForArrival(probe.SocketManager!, 300);
+
+        world.Step(frames - 1);
+        Assert.Equal(frames - 1, probe.calls.Count);
+        world.Step();
+        Assert.Equal(Enumerable.Range(0, 300).Select(_ => "board 1 "), probe.calls);
+    }
+
+    /// <summary>Waits, without stepping, until the connection holds <paramref name="count"/> deliveries.</summary>
+    internal static void WaitForArrival(SocketClient socket, int count)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (socket.pendingDeliveries < count)
+        {
+            if (clock.Elapsed > TimeSpan.FromSeconds(20)) throw new TimeoutException($"{socket.pendingDeliveries} of {count} messages arrived");
+            Thread.Yield();
+        }
+    }
+
+    [Fact]
     public void DestroyingTheComponentClosesItsConnection()
     {
         using var server = GameServerPeer.Start();

@@ -31,6 +31,10 @@ public enum PeerReply
     Slow,
     /// <summary>No answer until the client gives up.</summary>
     Stall,
+    /// <summary>A proper reply padded to <see cref="EventLogServer.oversizedBytes"/>, streamed without a length.</summary>
+    Oversized,
+    /// <summary>Session start only: status 0 with a session id of <see cref="EventLogServer.longSessionIdLength"/> characters.</summary>
+    LongSessionId,
 }
 
 /// <summary>One request as the service saw it, with the path parts and query decoded.</summary>
@@ -66,6 +70,8 @@ public sealed class EventLogServer : IAsyncDisposable, IDisposable
     public string baseUrl => $"http://127.0.0.1:{port}/log/v1";
     public string? redirectTo { get; set; }
     public TimeSpan slowDelay { get; set; } = TimeSpan.FromMilliseconds(300);
+    public int oversizedBytes { get; set; } = 3 << 20;
+    public int longSessionIdLength { get; set; } = 100_000;
     public bool isRunning => _app is not null;
 
     public static async Task<EventLogServer> StartAsync(int port = 0)
@@ -200,9 +206,27 @@ public sealed class EventLogServer : IAsyncDisposable, IDisposable
                 return;
             case PeerReply.Empty:
                 return;
+            case PeerReply.Oversized:
+                await WriteOversizedAsync(context, request, aborted);
+                return;
         }
         context.Response.ContentType = "application/json";
         await context.Response.WriteAsync(Body(request, reply).ToJsonString(), aborted);
+    }
+
+    /// <summary>Valid JSON, the proper reply with a long pad member, written in pieces as a stream of unknown length.</summary>
+    async Task WriteOversizedAsync(HttpContext context, LoggedRequest request, CancellationToken aborted)
+    {
+        context.Response.ContentType = "application/json";
+        string proper = Body(request, PeerReply.Ok).ToJsonString();
+        var piece = Encoding.ASCII.GetBytes(new string('x', 64 * 1024));
+        try
+        {
+            await context.Response.WriteAsync(proper[..^1] + ",\"pad\":\"", aborted);
+            for (int sent = 0; sent < oversizedBytes; sent += piece.Length) await context.Response.Body.WriteAsync(piece, aborted);
+            await context.Response.WriteAsync("\"}", aborted);
+        }
+        catch (Exception e) when (e is OperationCanceledException or IOException) { }  // the client stopped reading
     }
 
     JsonObject Body(LoggedRequest request, PeerReply reply)
@@ -213,6 +237,7 @@ public sealed class EventLogServer : IAsyncDisposable, IDisposable
             case "session_start":
                 if (reply == PeerReply.Redirect) return new JsonObject { ["status"] = 1, ["baseUrl"] = redirectTo };
                 if (reply == PeerReply.NoSessionId) return new JsonObject { ["status"] = 0 };
+                if (reply == PeerReply.LongSessionId) return new JsonObject { ["status"] = 0, ["sessionId"] = new string('s', longSessionIdLength) };
                 return new JsonObject { ["status"] = 0, ["sessionId"] = "s" + Interlocked.Increment(ref _sessions) };
             case "set":
                 lock (_gate)

@@ -86,6 +86,21 @@ const httpServer = http.createServer((req, res) => {
       io.emit(event, ...args);
       return send({ emitted: event });
     }
+    case '/control/flood': {
+      // Many small pushes in one burst, numbered from 0 in "rank".
+      const event = url.searchParams.get('event') || 'update_rank';
+      const count = Number(url.searchParams.get('count') || '10000');
+      for (let i = 0; i < count; i++) io.emit(event, { id: 'flood', rank: i, total: count, leaderBoardId: 1 });
+      return send({ emitted: count });
+    }
+    case '/control/emit-big': {
+      // One event whose record carries a pad of the given length, as text or as a binary attachment.
+      const event = url.searchParams.get('event') || 'user_info';
+      const bytes = Number(url.searchParams.get('bytes') || '2000000');
+      const pad = url.searchParams.get('binary') === 'true' ? Buffer.alloc(bytes, 120) : 'x'.repeat(bytes);
+      io.emit(event, { userId: 'big', userInfo: { id: 'big', rank: 0, country: 'XX', properties: { pad } } });
+      return send({ emitted: event, bytes });
+    }
     default: res.writeHead(404); res.end();
   }
 });
