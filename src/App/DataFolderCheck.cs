@@ -1,25 +1,46 @@
 namespace App;
 
 /// <summary>
-/// Saves fail quietly by design (the file layer reports nothing), so the App tries its data folder once at
-/// start and says so when a save could not land there.
+/// The App tries its data folder once at start, writing and removing a file of the size of a few saves, so a
+/// folder that cannot be written, or a disk that is full, is said at once rather than at the first save.
 /// </summary>
 public static class DataFolderCheck
 {
-    /// <summary>Why files cannot be written in the folder (made if missing), or null when they can.</summary>
+    // More than one save of every block and the preferences together: a disk with less room than this
+    // cannot take the saves of a run.
+    const int ProbeSize = 16 << 10;
+
+    // The last folder found wanting, for the world's start: the player is told in the window as well.
+    static (string folder, string problem)? s_found;
+
+    [RuntimeInitializeOnLoadMethod(RuntimeInitializeLoadType.BeforeSceneLoad)]
+    static void ReportToTheGame()
+    {
+        if (s_found is var (folder, problem)) SaveHealth.Failed(folder, problem, logged: true);
+    }
+
+    /// <summary>Why files cannot be written in the folder (made if missing), in plain words, or null when they can.</summary>
     public static string? Problem(string folder)
     {
+        var probe = Path.Combine(folder, $".write-check-{Environment.ProcessId}");
         try
         {
             Directory.CreateDirectory(folder);
-            var probe = Path.Combine(folder, $".write-check-{Environment.ProcessId}");
-            File.WriteAllBytes(probe, Array.Empty<byte>());
+            using (var stream = new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+            {
+                stream.Write(new byte[ProbeSize]);
+                stream.Flush(flushToDisk: true);
+            }
             File.Delete(probe);
+            s_found = null;
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            return e.Message;
+            try { File.Delete(probe); }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException or NotSupportedException) { }
+            s_found = (folder, Engine.StoredFile.Reason(e));
+            return s_found.Value.problem;
         }
     }
 

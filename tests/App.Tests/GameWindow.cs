@@ -22,10 +22,11 @@ internal sealed class GameWindow : IDisposable
     readonly CanvasRenderPass _canvas = new();
     double _now;
 
-    public GameWindow(int seed)
+    /// <param name="isDebugBuild">False plays the game as it ships, without the developer panel.</param>
+    public GameWindow(int seed, bool isDebugBuild = true)
     {
         Directory.CreateDirectory(dir);
-        world = new World(GameScenes.Create(), new WorldOptions { seed = seed, settings = new AppSettings { dataPath = dir } });
+        world = new World(GameScenes.Create(), new WorldOptions { seed = seed, settings = new AppSettings { dataPath = dir, isDebugBuild = isDebugBuild } });
         _host = new DesktopHost(world, new DesktopOptions { width = Width, height = Height });
         Assert.True(_host.Open(), "the window did not open");
         _host.AddPass(_scene);

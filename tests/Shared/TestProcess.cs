@@ -8,29 +8,29 @@ public static class TestProcess
 {
     public sealed record Result(int exitCode, string stdout, string stderr);
 
-    public static Result RunDotnet(string assemblyPath, IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutMs = 60_000)
+    public static Result RunDotnet(string assemblyPath, IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutMs = 60_000, IReadOnlyList<string>? launcher = null)
     {
-        using var running = StartDotnet(assemblyPath, args, env);
+        using var running = StartDotnet(assemblyPath, args, env, launcher);
         return running.WaitForExit(timeoutMs);
     }
 
-    public static Running StartDotnet(string assemblyPath, IEnumerable<string> args, IDictionary<string, string?>? env = null)
+    /// <param name="launcher">A program and its arguments that run dotnet in turn (for instance as another user).</param>
+    public static Running StartDotnet(string assemblyPath, IEnumerable<string> args, IDictionary<string, string?>? env = null, IReadOnlyList<string>? launcher = null)
     {
         // A shell without job control starts its background commands with Ctrl+C ignored, and nohup ignores
         // the terminal's hang-up; a child inherits both. The program is started with the quit signals as a
         // terminal gives them (env execs it, so the process id is the program's), whoever started the tests.
-        var info = new ProcessStartInfo(OperatingSystem.IsLinux() ? "env" : "dotnet")
+        var command = new List<string>(launcher ?? Array.Empty<string>());
+        if (OperatingSystem.IsLinux()) command.AddRange(new[] { "env", "--default-signal=HUP,INT,TERM" });
+        command.Add("dotnet");
+        var info = new ProcessStartInfo(command[0])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
             WorkingDirectory = Path.GetDirectoryName(assemblyPath)!,
         };
-        if (OperatingSystem.IsLinux())
-        {
-            info.ArgumentList.Add("--default-signal=HUP,INT,TERM");
-            info.ArgumentList.Add("dotnet");
-        }
+        foreach (var a in command.Skip(1)) info.ArgumentList.Add(a);
         info.ArgumentList.Add(assemblyPath);
         foreach (var a in args) info.ArgumentList.Add(a);
         if (env is not null)

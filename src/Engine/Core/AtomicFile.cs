@@ -13,6 +13,10 @@ public static class AtomicFile
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        // A folder at the path would refuse the rename with a less helpful message; a file there that could
+        // not be read this run is kept aside, not written over.
+        if (Directory.Exists(path)) throw new StoredFile.NotAFileException("a folder is where the file should be");
+        StoredFile.BeforeReplace(path);
         string temp = path + ".tmp";
         try
         {

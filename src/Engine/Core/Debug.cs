@@ -67,16 +67,21 @@ public static class LogLine
     }
 }
 
-/// <summary>Hands every line to each of its sinks, in order.</summary>
+/// <summary>
+/// Hands every line to each of its sinks, in order, one line at a time: lines logged from other threads (the
+/// remote settings' worker) come in the same order everywhere.
+/// </summary>
 public sealed class TeeLogSink : ILogSink
 {
     readonly ILogSink[] _sinks;
+    readonly object _gate = new();
 
     public TeeLogSink(params ILogSink[] sinks) => _sinks = sinks;
 
     public void Write(LogType type, string message, Exception? exception)
     {
-        foreach (var sink in _sinks) sink.Write(type, message, exception);
+        lock (_gate)
+            foreach (var sink in _sinks) sink.Write(type, message, exception);
     }
 }
 

@@ -39,6 +39,9 @@ internal sealed class PrefsStore
         public static Value Of(float f) => new(Kind.Float, null, 0, f);
     }
 
+    // The game's preferences are a few short entries; this leaves room for many times more.
+    const long SizeLimit = 4 << 20;
+
     readonly string _path;
     Dictionary<string, Value>? _values;
     bool _dirty;
@@ -88,10 +91,11 @@ internal sealed class PrefsStore
         {
             AtomicFile.WriteAllText(_path, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
             _dirty = false;
+            SaveHealth.Saved(_path);
         }
         catch (Exception e)
         {
-            Debug.LogError($"Preferences could not be saved to {_path}: {e.Message}");
+            SaveHealth.Failed(_path, e);
         }
     }
 
@@ -119,10 +123,11 @@ internal sealed class PrefsStore
     Dictionary<string, Value> Load()
     {
         var values = new Dictionary<string, Value>(StringComparer.Ordinal);
-        if (!File.Exists(_path)) return values;
+        var bytes = StoredFile.Load(_path, SizeLimit, "Preferences file", "play goes on from default preferences");
+        if (bytes is null) return values;
         try
         {
-            var root = JsonNode.Parse(File.ReadAllText(_path)) as JsonObject
+            var root = JsonNode.Parse(bytes) as JsonObject
                        ?? throw new JsonException("the file does not hold a JSON object");
             foreach (var (key, node) in root)
             {
@@ -139,13 +144,11 @@ internal sealed class PrefsStore
             }
             return values;
         }
-        // Whatever stops the file from decoding (its text, its shape, or reading it at all), play goes on
-        // from defaults, and the file is moved out of the next save's way when it can be.
+        // Whatever stops the file from decoding (its text or its shape), play goes on from defaults, and the
+        // file is moved out of the next save's way when it can be.
         catch (Exception e)
         {
-            string? aside = null;
-            try { aside = AtomicFile.SetAside(_path); } catch (Exception) { }
-            Debug.LogWarning($"Preferences file {_path} is damaged ({e.Message}); kept as {aside ?? "(could not move)"} and starting from defaults.");
+            StoredFile.Damaged(_path, "Preferences file", e.Message, "play goes on from default preferences");
             return new Dictionary<string, Value>(StringComparer.Ordinal);
         }
     }

@@ -4,7 +4,7 @@ namespace Game;
 
 /// <summary>The coin and gem balances (file "Game.DataCurrency").</summary>
 [Serializable]
-public class DataCurrency : NDataBlock<DataCurrency>
+public class DataCurrency : NDataBlock<DataCurrency>, IDataCheck
 {
     // Fractional coins occur: kill rewards are multiplied by a float income factor.
     [SerializeField] NValue<float>? _coin;
@@ -20,6 +20,14 @@ public class DataCurrency : NDataBlock<DataCurrency>
         CurrencyType.Gem => gem,
         _ => null,
     };
+
+    /// <summary>A balance is always a finite number: an infinite or NaN one can only come from a damaged file.</summary>
+    public string? Damage()
+    {
+        if (_coin is not null && !float.IsFinite(_coin.value)) return $"a coin balance of {_coin.value}";
+        if (_gem is not null && !float.IsFinite(_gem.value)) return $"a gem balance of {_gem.value}";
+        return null;
+    }
 
     public override void Init()
     {

@@ -5,7 +5,7 @@ namespace Game;
 
 /// <summary>The player's settings and the UI-hidden debug switch (file "Game.DataSettings").</summary>
 [Serializable]
-public class DataSettings : NDataBlock<DataSettings>
+public class DataSettings : NDataBlock<DataSettings>, IDataCheck
 {
     [SerializeField] NValue<float>? _soundVolume;
     [SerializeField] NValue<float>? _musicVolume;
@@ -19,6 +19,14 @@ public class DataSettings : NDataBlock<DataSettings>
     /// <summary>Debug switch that suppresses the floating kill-reward labels.</summary>
     [SuppressMessage("Style", "IDE1006", Justification = "The system's own name, kept as designed.")]
     public static NValue<bool> UIHidden => instance._uiHidden!;
+
+    /// <summary>A volume is a finite number: an infinite or NaN one can only come from a damaged file.</summary>
+    public string? Damage()
+    {
+        if (_soundVolume is not null && !float.IsFinite(_soundVolume.value)) return $"a sound volume of {_soundVolume.value}";
+        if (_musicVolume is not null && !float.IsFinite(_musicVolume.value)) return $"a music volume of {_musicVolume.value}";
+        return null;
+    }
 
     public override void Init()
     {

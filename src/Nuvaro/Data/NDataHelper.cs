@@ -14,11 +14,10 @@ public static class NDataHelper
     [SuppressMessage("Style", "IDE1006", Justification = "The system's own name, kept as designed.")]
     public static readonly string s_deviceFolderName = "Nuvaro";
 
-    // Files that existed but could not be read when loaded: the block in memory is not what they hold,
-    // so the first save to one of these paths moves the file aside instead of writing over it.
-    static readonly HashSet<string> s_unreadAtLoad = new(StringComparer.Ordinal);
-
-    static NDataHelper() => RuntimeStatics.RegisterReset(s_unreadAtLoad.Clear);
+    // A block's file is well under a kilobyte; anything near this is not one the game wrote.
+    const long SizeLimit = 1 << 20;
+    const string What = "Load failed: the save file";
+    const string Fallback = "the game starts that data afresh";
 
     /// <summary>The persistent data folder, the save folder and <paramref name="filePath"/>, joined.</summary>
     public static string GetDevicePath(string filePath) => Path.Combine(Application.persistentDataPath, s_deviceFolderName, filePath);
@@ -37,13 +36,14 @@ public static class NDataHelper
     {
         try
         {
-            var bytes = DataSerializer.Serialize(data);
-            if (s_unreadAtLoad.Contains(filePath)) KeepUnreadFile(filePath);
-            AtomicFile.WriteAllBytes(filePath, bytes);
+            AtomicFile.WriteAllBytes(filePath, DataSerializer.Serialize(data));
+            SaveHealth.Saved(filePath);
         }
         catch (Exception e)
         {
-            Log($"Save failed: {e}");
+            // Said once per file until it saves again, with the player told in plain words.
+            SaveHealth.Failed(filePath, e);
+            Note($"Save failed: {e}");
         }
     }
 
@@ -52,38 +52,30 @@ public static class NDataHelper
     public static T? LoadFromProject<T>(string filePath) where T : class => Load<T>(GetProjectPath(filePath));
 
     /// <summary>
-    /// The object stored at the path, or null when there is no file or it cannot be read. A file whose bytes
+    /// The object stored at the path, or null when there is no file or it cannot be used. A file whose bytes
     /// do not decode, for whatever reason, is moved aside at once, so that the save that follows a fresh start
     /// cannot overwrite what it held. A file that could not be read (locked, no access) stays where it is, as
-    /// it may be whole, until a save to its path would replace it: that save moves it aside first.
+    /// it may be whole, until a save to its path would replace it: that save moves it aside first. A folder
+    /// or a pipe at the path is left as it is; a file far larger than any block is set aside unread.
     /// </summary>
     public static T? Load<T>(string filePath) where T : class
     {
-        if (!File.Exists(filePath))
+        if (!File.Exists(filePath) && !Directory.Exists(filePath))
         {
-            Log("Can't load, file " + filePath + " does not exist! creating new file");
+            Note("Can't load, file " + filePath + " does not exist! creating new file");
             return null;
         }
-        byte[] bytes;
+        var bytes = StoredFile.Load(filePath, SizeLimit, What, Fallback, Log);
+        if (bytes is null) return null;
         try
         {
-            bytes = File.ReadAllBytes(filePath);
+            var data = DataSerializer.Deserialize<T>(bytes) ?? throw new InvalidDataException("The file holds no object.");
+            if (data is IDataCheck check && check.Damage() is { } damage) throw new InvalidDataException(damage);
+            return data;
         }
         catch (Exception e)
         {
-            Log($"Load failed, file left in place: {e}");
-            s_unreadAtLoad.Add(filePath);
-            return null;
-        }
-        s_unreadAtLoad.Remove(filePath);
-        try
-        {
-            return DataSerializer.Deserialize<T>(bytes) ?? throw new InvalidDataException("The file holds no object.");
-        }
-        catch (Exception e)
-        {
-            Log($"Load failed, file set aside: {e}");
-            SetAside(filePath);
+            StoredFile.Damaged(filePath, What, e.Message, Fallback, Log);
             return null;
         }
     }
@@ -111,7 +103,7 @@ public static class NDataHelper
         try
         {
             if (File.Exists(filePath)) File.Delete(filePath);
-            else Log("Can't delete, file " + filePath + " does not exist!");
+            else Note("Can't delete, file " + filePath + " does not exist!");
         }
         catch (Exception e)
         {
@@ -127,27 +119,13 @@ public static class NDataHelper
         foreach (var file in Directory.GetFiles(folder)) Delete(file);
     }
 
-    /// <summary>The file layer's diagnostics sink. It discards every message: none reaches a log or the user.</summary>
-    public static void Log(string message) { }
+    /// <summary>
+    /// The file layer's diagnostics sink: a warning in the engine log, in the framework's line form. What
+    /// reaches the player (a damaged file set aside, progress that cannot be saved) is said once elsewhere
+    /// in plain words; these lines carry the detail.
+    /// </summary>
+    public static void Log(string message) => Debug.LogWarning(NDebug.GetLog(nameof(NDataHelper), message));
 
-    // Throws when the file cannot be moved, so the save fails and the file stays as it was.
-    static void KeepUnreadFile(string filePath)
-    {
-        var aside = AtomicFile.SetAside(filePath);
-        s_unreadAtLoad.Remove(filePath);
-        if (aside is not null)
-            Debug.LogWarning($"The save file {filePath} could not be read when the game started, so it was not loaded; it is kept as {aside} and a new one is written.");
-    }
-
-    static void SetAside(string filePath)
-    {
-        try
-        {
-            AtomicFile.SetAside(filePath);
-        }
-        catch (Exception e)
-        {
-            Log($"Set aside failed: {e}");
-        }
-    }
+    // Routine notes (a first run has no files yet): diagnostics, shown when debug lines are asked for.
+    static void Note(string message) => Debug.LogDebug(NDebug.GetLog(nameof(NDataHelper), message));
 }

@@ -51,12 +51,19 @@ public sealed class HouseConsent : IConsent
         });
     }
 
+    // The answer is one short word in a tiny object; anything far larger is not a file this class wrote.
+    const long SizeLimit = 64 << 10;
+    const string What = "The kept consent";
+
+    // A file that is not usable leaves the answer unknown, so the question is asked again; a damaged one is
+    // also reported to the ad flow as an error, as before.
     ConsentError? Read()
     {
-        if (!File.Exists(_path)) return null;
+        var bytes = Engine.StoredFile.Load(_path, SizeLimit, What, "the question is asked again");
+        if (bytes is null) return null;
         try
         {
-            var answer = (JsonNode.Parse(File.ReadAllText(_path)) as JsonObject)?["answer"]?.GetValue<string>();
+            var answer = (JsonNode.Parse(bytes) as JsonObject)?["answer"]?.GetValue<string>();
             _accepted = answer switch
             {
                 "accepted" => true,
@@ -65,10 +72,10 @@ public sealed class HouseConsent : IConsent
             };
             return null;
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or IOException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
         {
-            string? aside = Engine.AtomicFile.SetAside(_path);
-            return new ConsentError($"The kept consent could not be read ({e.Message}); kept as {aside}.");
+            Engine.StoredFile.Damaged(_path, What, e.Message, "the question is asked again");
+            return new ConsentError($"The kept consent could not be read ({e.Message}).");
         }
     }
 

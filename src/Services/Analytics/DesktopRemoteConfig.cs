@@ -51,7 +51,7 @@ public sealed class DesktopRemoteConfig : IRemoteConfig
             _active = fetched;
             return true;
         }
-        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or JsonException or InvalidOperationException or IOException)
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or JsonException or InvalidOperationException or IOException or UnauthorizedAccessException)
         {
             Debug.LogWarning($"Remote settings could not be fetched from {_url} ({e.Message}); the last known values stay.");
             return false;
@@ -82,18 +82,27 @@ public sealed class DesktopRemoteConfig : IRemoteConfig
         var root = JsonNode.Parse(body) as JsonObject ?? throw new JsonException("the remote settings are not a JSON object");
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var (key, node) in root)
+        {
+            // A number beyond any double is no setting a server means: the answer is refused as a whole.
+            if (node is JsonValue n && n.GetValueKind() == JsonValueKind.Number && !double.IsFinite(double.Parse(n.ToJsonString(), CultureInfo.InvariantCulture)))
+                throw new JsonException($"the value of '{key}' is not a finite number");
             values[key] = node is JsonValue v && v.TryGetValue(out string? s) ? s : node?.ToJsonString() ?? "";
+        }
         return values;
     }
 
+    // Remote settings are a handful of keys; this leaves room for far more than any answer holds.
+    const long SizeLimit = 1 << 20;
+    const string What = "The remote settings cache";
+
     Dictionary<string, string> ReadCache()
     {
-        if (!File.Exists(_cachePath)) return new Dictionary<string, string>(StringComparer.Ordinal);
-        try { return Parse(File.ReadAllText(_cachePath)); }
-        catch (Exception e) when (e is JsonException or IOException)
+        var bytes = Engine.StoredFile.Load(_cachePath, SizeLimit, What, "the built-in settings stay until a fetch");
+        if (bytes is null) return new Dictionary<string, string>(StringComparer.Ordinal);
+        try { return Parse(System.Text.Encoding.UTF8.GetString(bytes)); }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
         {
-            string? aside = Engine.AtomicFile.SetAside(_cachePath);
-            Debug.LogWarning($"The remote settings cache was damaged ({e.Message}); kept as {aside}.");
+            Engine.StoredFile.Damaged(_cachePath, What, e.Message, "the built-in settings stay until a fetch");
             return new Dictionary<string, string>(StringComparer.Ordinal);
         }
     }

@@ -15,6 +15,10 @@ public sealed class EventRecorder
     readonly Uri? _collector;
     readonly object _gate = new();
     int _postFailures;
+    // The file's end is looked at before the first append of a run and after an append that could not be
+    // taken back, so a cut-off line is never continued by the next event.
+    bool _checkEnd = true;
+    bool _failing;
 
     public EventRecorder(string filePath, Uri? collector)
     {
@@ -35,15 +39,63 @@ public sealed class EventRecorder
         {
             try
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-                File.AppendAllText(_path, line + "\n");
+                Append(Encoding.UTF8.GetBytes(line + "\n"));
+                if (_failing) Debug.LogWarning($"{_path}: events are kept again.");
+                _failing = false;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Debug.LogWarning($"{Path.GetFileName(_path)}: an event could not be kept: {e.Message}");
+                // Once until events are kept again: a full disk would otherwise give a line per event.
+                if (!_failing) Debug.LogWarning($"{_path}: events cannot be kept ({Engine.StoredFile.Reason(e)}); they are lost until it can be written again.");
+                _failing = true;
             }
             if (_collector is not null) pendingPost = Chain(pendingPost, line);
         }
+    }
+
+    /// <summary>
+    /// Adds one whole line, or nothing: the line goes in one write, and a write that fails part way is cut
+    /// back to where the file ended.
+    /// </summary>
+    void Append(byte[] line)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
+        var stream = Engine.StoredFile.OpenAppend(_path);
+        try
+        {
+            if (_checkEnd && EndsInCutLine(stream))
+            {
+                stream.Dispose();
+                string? aside = Engine.AtomicFile.SetAside(_path);
+                Debug.LogWarning($"{_path} ended in a cut-off line; kept as {aside}, and new events go to a new file.");
+                stream = Engine.StoredFile.OpenAppend(_path);
+            }
+            _checkEnd = false;
+            long end = stream.Length;
+            try
+            {
+                stream.Write(line);
+                stream.Flush();
+            }
+            catch (IOException)
+            {
+                try { stream.SetLength(end); }
+                catch (IOException) { _checkEnd = true; }
+                throw;
+            }
+        }
+        finally
+        {
+            stream.Dispose();
+        }
+    }
+
+    static bool EndsInCutLine(FileStream stream)
+    {
+        long length = stream.Length;
+        if (length == 0) return false;
+        Span<byte> last = stackalloc byte[1];
+        return RandomAccess.Read(stream.SafeFileHandle, last, length - 1) == 1 && last[0] != (byte)'\n';
     }
 
     // One post at a time, in record order.

@@ -86,7 +86,7 @@ public class NDataBlockTests
     [InlineData("{\"_count\":{\"_value\":1.5}}")]
     [InlineData("{\"_co\u00FFunt\":{\"_value\":1}}")]   // a member name with a byte that is not UTF-8
     [InlineData("{\"_label\":\"\\uD800\"}")]              // a lone surrogate escape
-    public void AnUnreadableFileIsKeptAsideQuietlyAndAFreshBlockIsUsed(string content)
+    public void AnUnreadableFileIsKeptAsideWithOneWarningSayingWhereAndAFreshBlockIsUsed(string content)
     {
         using var world = new TestWorld();
         Directory.CreateDirectory(Folder(world));
@@ -101,7 +101,12 @@ public class NDataBlockTests
         Assert.Equal(7, Stored(world)!.count!.value);
         var aside = Assert.Single(Directory.GetFiles(Folder(world), typeof(TestBlock).FullName + ".damaged-*"));
         Assert.Equal(content, File.ReadAllText(aside, System.Text.Encoding.Latin1));
-        Assert.Empty(world.log.entries);
+        // In the framework's line form, naming the file and where it went.
+        var warning = Assert.Single(world.log.entries, e => e.type != LogType.Debug);
+        Assert.Equal(LogType.Warning, warning.type);
+        Assert.StartsWith("[NDataHelper] ", warning.message);
+        Assert.Contains(file, warning.message);
+        Assert.Contains("kept as " + aside, warning.message);
     }
 
     [Fact]
@@ -124,9 +129,12 @@ public class NDataBlockTests
         var aside = Assert.Single(Directory.GetFiles(Folder(world), typeof(TestBlock).FullName + ".damaged-*"));
         Assert.Equal(saved, File.ReadAllText(aside));
         Assert.Equal(7, Stored(world)!.count!.value);
-        var warning = Assert.Single(world.log.entries);
-        Assert.Equal(LogType.Warning, warning.type);
-        Assert.Contains(aside, warning.message);
+        // Said when met, and again with where it went when the save took its name.
+        var warnings = world.log.entries.Where(e => e.type != LogType.Debug).ToList();
+        Assert.All(warnings, w => Assert.Equal(LogType.Warning, w.type));
+        Assert.Equal(2, warnings.Count);
+        Assert.Contains(file, warnings[0].message);
+        Assert.Contains(aside, warnings[1].message);
     }
 
     [Fact]
@@ -143,10 +151,14 @@ public class NDataBlockTests
 
         Assert.Equal(1, Stored(world)!.count!.value);
         Assert.Single(Directory.GetFiles(Folder(world)));
-        Assert.Empty(world.log.entries);
+        var failed = Assert.Single(world.log.entries, e => e.type != LogType.Debug);
+        Assert.Contains(FileOf<TestBlock>(world) + " could not be saved (the disk went away)", failed.message);
+        Assert.Equal("the disk went away", SaveHealth.problem);
 
         TestBlock.Save();
         Assert.Equal(2, Stored(world)!.count!.value);
+        Assert.Null(SaveHealth.problem);
+        Assert.Contains(world.log.entries, e => e.message == FileOf<TestBlock>(world) + " was saved again.");
     }
 
     [Fact]
@@ -200,7 +212,8 @@ public class NDataBlockTests
         Assert.False(File.Exists(FileOf<TestBlock>(world)));
         Assert.NotSame(first, TestBlock.instance);
         Assert.Equal(7, TestBlock.instance.count!.value);
-        Assert.Empty(world.log.entries);
+        // Only the routine notes that a debug console shows.
+        Assert.All(world.log.entries, e => Assert.Equal(LogType.Debug, e.type));
     }
 
     [Fact]

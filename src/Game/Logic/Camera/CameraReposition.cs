@@ -4,7 +4,7 @@ using Nuvaro;
 namespace Game;
 
 /// <summary>Moves the camera smoothly to one of a list of designer-set local placements (designer-bound calls).</summary>
-public sealed class CameraReposition : Behaviour
+public sealed class CameraReposition : Behaviour, ISettleOnLoad
 {
     /// <summary>A placement: local position, and local rotation as Euler angles in degrees.</summary>
     [Serializable]
@@ -30,6 +30,8 @@ public sealed class CameraReposition : Behaviour
             .Append(camera.TweenLocalMove(config.position, _duration).SetEase(_ease))
             .Join(camera.TweenLocalRotate(config.rotation, _duration, RotateMode.Fast).SetEase(_ease));
     }
+
+    public void Settle() => _sequence.Complete();
 
     protected override void OnDestroy() => _sequence.Kill();
 }

@@ -7,7 +7,7 @@ namespace Game;
 /// <see cref="_originPosition"/> toward <c>_originPosition - _centerPosition</c> as the zoom value grows to
 /// <see cref="_zoomMax"/>, and stays there beyond it; the camera's rotation is left alone.
 /// </summary>
-public sealed class CameraZoom : Behaviour
+public sealed class CameraZoom : Behaviour, ISettleOnLoad
 {
     [SerializeField] Transform? _cameraTransform;
     [SerializeField] Vector3 _originPosition;
@@ -36,6 +36,8 @@ public sealed class CameraZoom : Behaviour
         _tween.Kill();
         _tween = _cameraTransform!.TweenMove(GetPosition(zoomDistance), _zoomDuration).SetEase(_zoomEase);
     }
+
+    public void Settle() => _tween.Complete();
 
     protected override void OnDestroy() => _tween.Kill();
 

@@ -4,7 +4,7 @@ using Nuvaro;
 namespace Game;
 
 /// <summary>The finish line: every enemy that reaches it is removed without reward, whatever its health.</summary>
-public class TrapFinish : MonoCached, IEnemyCollidable
+public class TrapFinish : MonoCached, IEnemyCollidable, ISettleOnLoad
 {
     [SerializeField] float _moveDuration = 1f;
     [SerializeField] Ease _moveEase = Ease.InOutSine;
@@ -21,6 +21,8 @@ public class TrapFinish : MonoCached, IEnemyCollidable
         _tween.Kill();
         _tween = transformCached.TweenMoveZ(z, _moveDuration).SetEase(_moveEase);
     }
+
+    public void Settle() => _tween.Complete();
 
     protected override void OnDestroy() => _tween.Kill();
 }

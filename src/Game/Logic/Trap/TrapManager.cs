@@ -21,8 +21,12 @@ public class TrapManager : Behaviour
 
     protected override void OnDestroy() => DataUpgrade.trapCount.eventValueChanged -= TrapCount_EventValueChanged;
 
-    /// <summary>A reloaded scene shows every extension bought so far.</summary>
-    protected override void Start() => ApplyUpTo();
+    /// <summary>A reloaded scene shows every extension bought so far, already in place.</summary>
+    protected override void Start()
+    {
+        ApplyUpTo();
+        for (int i = 0; i < _applied; i++) Settle(_upgrades[i].onUpgrade);
+    }
 
     /// <summary>
     /// Applies every entry between the levels already applied and the new one, so a jump of several levels
@@ -38,5 +42,12 @@ public class TrapManager : Behaviour
             var entry = _upgrades[_applied++];
             entry.onUpgrade?.Invoke();
         }
+    }
+
+    static void Settle(PersistentEvent? entry)
+    {
+        if (entry is null) return;
+        for (int i = 0; i < entry.GetPersistentEventCount(); i++)
+            if (entry.GetPersistentTarget(i) is ISettleOnLoad moved && IsAlive(moved as EngineObject)) moved.Settle();
     }
 }

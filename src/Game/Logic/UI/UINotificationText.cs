@@ -71,6 +71,13 @@ public sealed class UINotificationText : MonoCached
 
     protected override void OnDestroy() => _sequence.Kill();
 
+    // A popup opened while the toast is up is put above its siblings; the toast goes back above it.
+    protected override void LateUpdate()
+    {
+        var t = transformCached;
+        if (t.parent is { } parent && t.GetSiblingIndex() != parent.childCount - 1) t.SetAsLastSibling();
+    }
+
     Sequence BuildSequence()
     {
         float h = ((RectTransform)transformCached).rect.height;

@@ -61,6 +61,19 @@ public sealed class UpgradeItem : Behaviour
         return !IsMaxed(type, l) && CurrencyHelper.IsAffordable(CurrencyType.Gem, CostTable(type).GetClamp(l));
     }
 
+    /// <summary>
+    /// The effect of a gem upgrade at a level, as the shop shows it. For trap damage: the traps' damage as a
+    /// multiple of the first level's, to two decimals (every trap's damage table grows by the same factor, so the
+    /// saw's stands for them all).
+    /// </summary>
+    public static float Multiple(UpgradeType type, int level)
+    {
+        if (type == UpgradeType.Income) return FactoryConfig.upgradeIncomeMultiple.GetClamp(level);
+        if (type == UpgradeType.ClickPower) return FactoryConfig.upgradeClickPowerMultiple.GetClamp(level);
+        var damage = FactoryConfig.trapSawDamage;
+        return damage[0] > 0f ? MathF.Round(damage.GetClamp(level) / damage[0], 2) : 1f;
+    }
+
     public void UpdateGUI()
     {
         var cell = Level(_type) ?? throw new InvalidOperationException($"The upgrade item '{name}' sells {_type}, which is not a gem upgrade.");
@@ -69,14 +82,7 @@ public sealed class UpgradeItem : Behaviour
         bool maxed = IsMaxed(_type, l);
         if (_txtLevel is not null) _txtLevel.text = string.Format(CultureInfo.CurrentCulture, "Lv{0}", l + 1);
         if (_txtBonus is not null)
-        {
-            _txtBonus.gameObject.SetActive(_type != UpgradeType.TrapDamage);
-            if (_type != UpgradeType.TrapDamage)
-            {
-                var multiple = _type == UpgradeType.Income ? FactoryConfig.upgradeIncomeMultiple : FactoryConfig.upgradeClickPowerMultiple;
-                _txtBonus.text = string.Format(CultureInfo.CurrentCulture, "<color=white>x{0} ></color> x{1}", multiple.GetClamp(l), multiple.GetClamp(l + 1));
-            }
-        }
+            _txtBonus.text = string.Format(CultureInfo.CurrentCulture, "<color=white>x{0} ></color> x{1}", Multiple(_type, l), Multiple(_type, l + 1));
         if (_txtCost is not null) _txtCost.text = _cost.ToString(CultureInfo.CurrentCulture);
         _objBuy?.SetActive(!maxed);
         _objMaxed?.SetActive(maxed);

@@ -7,18 +7,20 @@ namespace Game.Tests;
 /// <summary>
 /// A game world on the real ad facade with the desktop's house network: consent accepted, ads loaded at once,
 /// first open a day ago and the last full-screen ad long past, so the facade's pacing lets ads through.
+/// The world plays a bare interface canvas, or the shipped game scene.
 /// </summary>
 internal sealed class AdsRig : IDisposable
 {
     public readonly TestWorld test;
     public readonly HouseAdNetwork network;
 
-    /// <param name="scenes">The scenes to play under the ads; by default a scene of the shipped canvas alone.</param>
     /// <param name="shown">The world is drawn for a player, so the ads' screens hold the game.</param>
-    public AdsRig(Action<HouseAdOptions>? options = null, bool freeAds = false, bool startAds = true,
-        Engine.SceneManagement.SceneList? scenes = null, bool shown = false)
+    public AdsRig(Action<HouseAdOptions>? options = null, bool freeAds = false, bool startAds = true, bool gameScene = false, bool shown = false)
     {
-        test = new TestWorld(scenes ?? new Engine.SceneManagement.SceneList().Add("Game", static _ => UIKit.ShippedCanvas()));
+        var scenes = new Engine.SceneManagement.SceneList();
+        if (gameScene) scenes.Add("Game", new Engine.SceneManagement.DataSceneSource("Scenes/Game"));
+        else scenes.Add("Game", static _ => UIKit.ShippedCanvas());
+        test = new TestWorld(scenes, isDebugBuild: !gameScene);
         if (shown) test.ShowToPlayer();
         Screen.SetResolution(1080, 1920);
         var o = new HouseAdOptions { loadDelay = 0f, closableAfter = 0.5f, rewardedDuration = 1f };

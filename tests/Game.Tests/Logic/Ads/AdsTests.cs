@@ -58,15 +58,32 @@ public class AdsTests
     }
 
     [Fact]
-    public void The_banner_is_asked_for_every_ten_seconds_of_game_time()
+    public void The_shipped_game_scene_shows_the_bottom_banner_ten_seconds_in_and_keeps_its_controls_clear_of_it()
     {
-        using var rig = new AdsRig(o => o.bannerNoFill = false);
-        TavrinConfig.CONFIG.admobBanner = "banner";
-        new GameObject("Ads").AddComponent<AdsBanner>();
+        using var rig = new AdsRig(gameScene: true);
+        var banner = rig.network.banner;
+        Assert.True(banner is not null, "the shipped settings make no banner");
+        Assert.True(banner!.isVisible, "70 s into the game scene no banner is shown");
+
+        // A fresh copy of the scene asks again ten seconds after it begins.
+        AdsHelper.HideBanner();
+        Engine.SceneManagement.SceneManager.LoadScene("Game");
         rig.Run(9.5f);
-        Assert.False(rig.network.banner?.isVisible ?? false);
+        Assert.False(banner.isVisible);
         rig.Run(1f);
-        Assert.True(rig.network.banner is null || rig.network.banner.isVisible);
-        TavrinConfig.CONFIG.admobBanner = "";
+        Assert.True(banner.isVisible);
+        Assert.Equal(AdPosition.Bottom, banner.position);
+
+        // The strip along the bottom of the screen covers no control.
+        float strip = TavrinAdsSdk.GetBannerSize().Y;
+        Assert.True(strip >= 50f, $"a banner {strip} pixels high");
+        var corners = new Vector3[4];
+        var controls = EngineObject.FindObjectsByType<Engine.UI.Button>().Where(b => b.gameObject.activeInHierarchy).ToList();
+        Assert.True(controls.Count >= 8, $"only {controls.Count} controls on the screen");
+        foreach (var control in controls)
+        {
+            ((Engine.UI.RectTransform)control.transform).GetWorldCorners(corners);
+            Assert.True(corners[0].Y >= strip, $"{control.name} reaches down to {corners[0].Y} pixels, under the banner's {strip}");
+        }
     }
 }

@@ -1,4 +1,3 @@
-using Engine.SceneManagement;
 using Nuvaro;
 using Services.Ads;
 using Tavrin;
@@ -9,8 +8,6 @@ namespace Game.Tests;
 /// <summary>The shipped game scene under the house network's full-screen ads, seen by a player or headless.</summary>
 public class ScreenHoldTests
 {
-    static SceneList GameScene() => new SceneList().Add("Game", new DataSceneSource("Scenes/Game"));
-
     /// <summary>What moves while the game plays: its clock, the enemies sent out, the stage points and the coins.</summary>
     static (float time, int spawned, int points, float coins) Play()
         => (Time.time, Fixture.Get<int>(EngineObject.FindFirstObjectByType<EnemySpawner>()!, "_spawnPointIndex"), DataStage.point, DataCurrency.coin.value);
@@ -21,7 +18,7 @@ public class ScreenHoldTests
     [InlineData(AdFormat.Interstitial, false)]
     public void A_full_screen_ad_holds_the_game_where_it_stands_until_it_closes_and_a_headless_run_plays_on(AdFormat format, bool shown)
     {
-        using var rig = new AdsRig(scenes: GameScene(), shown: shown);
+        using var rig = new AdsRig(gameScene: true, shown: shown);
         var answers = new List<bool>();
         if (format == AdFormat.Interstitial) AdsHelper.ShowInterstitial(AdsPlacement.Settings_Button);
         else AdsHelper.ShowRewarded(answers.Add, AdsPlacement.Game_Gem_Reward_Button);
@@ -56,7 +53,7 @@ public class ScreenHoldTests
     [Fact]
     public void An_ad_break_popup_opening_over_an_ad_leaves_the_game_held_and_its_wait_is_game_time()
     {
-        using var rig = new AdsRig(scenes: GameScene(), shown: true);
+        using var rig = new AdsRig(gameScene: true, shown: true);
         AdsHelper.ShowInterstitial(AdsPlacement.Settings_Button);
         var screen = rig.network.current!;
         var before = Play();
@@ -78,7 +75,7 @@ public class ScreenHoldTests
     [Fact]
     public void Holding_and_letting_go_is_no_return_from_the_background_so_no_app_open_ad_is_asked_for()
     {
-        using var rig = new AdsRig(scenes: GameScene(), shown: true);
+        using var rig = new AdsRig(gameScene: true, shown: true);
         Assert.NotNull(TavrinAppOpenManager.INSTANCE);
         Assert.Contains(rig.network.loads, l => l.format == AdFormat.AppOpen);
         AdsHelper.ShowInterstitial(AdsPlacement.Settings_Button);
@@ -101,7 +98,7 @@ public class ScreenHoldTests
     [Fact]
     public void The_auto_click_booster_counts_its_real_time_down_only_while_the_game_is_not_held()
     {
-        using var rig = new AdsRig(scenes: GameScene(), shown: true);
+        using var rig = new AdsRig(gameScene: true, shown: true);
         var countdown = EngineObject.FindFirstObjectByType<UITextTimeCountdownMS>(true)!;
         int taps = 0;
         void Tapped(EventControlClick _) => taps++;

@@ -150,10 +150,11 @@ public class UpgradeShopTests
 
     [Theory]
     // Items are maxed once the next level runs past the table (income: its multiplier table).
-    [InlineData(UpgradeType.Income, "Income", 2)]
-    [InlineData(UpgradeType.ClickPower, "ClickPower", 2)]
-    [InlineData(UpgradeType.TrapDamage, "TrapDamage", 2)]
-    public void A_gem_item_with_three_entries_sells_two_levels_then_shows_maxed(UpgradeType type, string item, int sold)
+    // Each shows its effect now and at the next level; trap damage as a multiple of the first level's damage.
+    [InlineData(UpgradeType.Income, "Income", 2, "<color=white>x2 ></color> x2")]
+    [InlineData(UpgradeType.ClickPower, "ClickPower", 2, "<color=white>x4 ></color> x5")]
+    [InlineData(UpgradeType.TrapDamage, "TrapDamage", 2, "<color=white>x1.32 ></color> x1.52")]
+    public void A_gem_item_with_three_entries_sells_two_levels_then_shows_maxed(UpgradeType type, string item, int sold, string bonus)
     {
         using var world = UIKit.World();
         Table("_upgradeIncomeMultiple", 1f, 1.5f, 2f);
@@ -174,8 +175,8 @@ public class UpgradeShopTests
         Assert.Equal("Lv3", UIKit.Text(popup, at + "/Level"));
         Assert.False(buy.activeSelf);
         Assert.True(UIKit.Child(popup, at + "/Maxed").activeSelf);
-        Assert.Equal(type != UpgradeType.TrapDamage, UIKit.Child(popup, at + "/Bonus").activeSelf);
-        if (type == UpgradeType.ClickPower) Assert.Equal("<color=white>x4 ></color> x5", UIKit.Text(popup, at + "/Bonus"));
+        Assert.True(UIKit.Child(popup, at + "/Bonus").activeSelf);
+        Assert.Equal(bonus, UIKit.Text(popup, at + "/Bonus"));
         Assert.Equal(100000f - 1f - 2.5f, DataCurrency.gem.value);
     }
 

@@ -45,6 +45,28 @@ public class UINotificationTextTests : IDisposable
     }
 
     [Fact]
+    public void TheToastDrawsWhollyOverTheShopAndOverAPopupOpenedWhileItShows()
+    {
+        var template = Resources.Load<GameObject>("Templates/Interface/UpgradePopup")!;
+        var shop = PopupManager.Create(template);
+        _world.Step(2, Frame);
+        UINotificationText.Push("Not enough gem!");
+        _world.Step(2, Frame);
+        var later = PopupManager.Create(template);
+        _world.Step(2, Frame);
+
+        var toast = Toast().transform;
+        var items = new List<UIDrawItem>();
+        CanvasWalker.Collect(EngineObject.FindFirstObjectByType<Canvas>()!, items);
+        int firstOfToast = items.FindIndex(i => i.graphic.transform.IsChildOf(toast));
+        int lastOfPopups = items.FindLastIndex(i => i.graphic.transform.IsChildOf(shop.transform) || i.graphic.transform.IsChildOf(later.transform));
+        Assert.True(lastOfPopups > 0, "the popups draw nothing");
+        Assert.True(firstOfToast > lastOfPopups, $"the toast draws at {firstOfToast}, under popup graphics up to {lastOfPopups}");
+        // Shown, the bubble hides what lies under it: nothing of the popup's header reads through.
+        Assert.Equal(1f, Bubble(Toast()).GetComponent<Image>()!.color.a);
+    }
+
+    [Fact]
     public void ASecondMessageReplacesTheFirstAtOnceAndStartsAgainFromThePopIn()
     {
         var root = PopupManager.root!;
