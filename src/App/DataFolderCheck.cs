@@ -16,7 +16,9 @@ public static class DataFolderCheck
     [RuntimeInitializeOnLoadMethod(RuntimeInitializeLoadType.BeforeSceneLoad)]
     static void ReportToTheGame()
     {
-        if (s_found is var (folder, problem)) SaveHealth.Failed(folder, problem, logged: true);
+        if (s_found is not var (folder, problem)) return;
+        s_found = null;
+        SaveHealth.Failed(folder, problem, logged: true);
     }
 
     /// <summary>Why files cannot be written in the folder (made if missing), in plain words, or null when they can.</summary>

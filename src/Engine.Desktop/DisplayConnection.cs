@@ -5,8 +5,8 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// The X client library ends the process (exit status 1) when its connection to the display breaks, and also on
-/// any protocol error it is not told to expect: the window was destroyed under the game (another client closed
-/// it, or the window manager that framed it died), and the next call on it fails with BadDrawable or BadWindow.
+/// any protocol error it is not told to expect: the window was destroyed under the game (another client of the
+/// display closed it), and the next call on it fails with BadDrawable or BadWindow.
 /// The window library only catches the errors of its own calls. The handlers here take the host's quit instead:
 /// a protocol error asks the world to quit at the end of the frame, as closing the window does; a lost
 /// connection is the last moment the game can act, so it runs the quit at once (quit hooks, saves) and then
@@ -65,7 +65,7 @@ internal static unsafe class DisplayConnection
     {
         try
         {
-            string what = $"X error {ErrorText(display, error->errorCode)} (request {error->requestCode}, resource 0x{error->resourceId:x})";
+            string what = $"X error: {ErrorText(display, error->errorCode)}, request {error->requestCode}, resource 0x{error->resourceId:x}";
             var onError = s_onError;
             s_onError = null; // the calls of the frames that remain fail the same way
             if (onError is null)

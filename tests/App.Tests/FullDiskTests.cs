@@ -83,6 +83,8 @@ public sealed class FullDiskTests : IDisposable
             Assert.Null(UISaveNotice.notice);
 
             Fill(Path.Combine(_mount, "filler"));
+            // The App's start-up check of its folder writes more than an empty file, so it sees the disk is full.
+            Assert.Equal("the disk is full", DataFolderCheck.Problem(_mount));
             Events(150); // more than the last page of each file holds
             DataCurrency.coin.value = 300f;
             w.host.Pause(true);
@@ -101,6 +103,7 @@ public sealed class FullDiskTests : IDisposable
                 Assert.Equal(250f, kept.RootElement.GetProperty("_coin").GetProperty("_value").GetSingle());
 
             File.Delete(Path.Combine(_mount, "filler"));
+            Assert.Null(DataFolderCheck.Problem(_mount));
             Events(10);
             w.host.Pause(true);
             w.host.Pause(false);

@@ -182,6 +182,10 @@ public class HostileFileRunTests
         if (r.exitCode != 0) Problem($"exit {r.exitCode}");
         if (!r.stdout.Contains("Ran 600 frames", StringComparison.Ordinal)) Problem("the run did not end its frames");
         if (output.Contains("[exception]", StringComparison.Ordinal) || output.Contains("Unhandled", StringComparison.Ordinal)) Problem("an exception was reported");
+        // No service stops at a file it cannot use: the analytics start reads the settings cache and goes on,
+        // the ads start reads the consent and goes on.
+        if (!r.stdout.Contains("LoadRemoteConfig Complete", StringComparison.Ordinal)) Problem("the analytics start did not finish");
+        if (System.Text.RegularExpressions.Regex.Match(output, @"RuntimeInit: \S+ failed.*") is { Success: true } stopped) Problem("a start-up step stopped: " + stopped.Value);
         var warnings = r.stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
 
         foreach (var kind in s_kinds)

@@ -6,9 +6,9 @@ using Xunit;
 namespace App.Tests;
 
 /// <summary>
-/// The window going away under the game (destroyed by another client, as when the window manager that framed it
-/// dies) and the window manager's close request both end the App through the world's quit: the quit hooks run
-/// and the saves are written, the settings among them, which reach their file only then.
+/// The window going away under the game (destroyed by another client of the display) and the window manager's
+/// close request both end the App through the world's quit: the quit hooks run and the saves are written, the
+/// settings among them, which reach their file only then.
 /// </summary>
 public class WaysOutWindowTests
 {

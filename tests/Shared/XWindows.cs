@@ -4,8 +4,8 @@ namespace Tests.Shared;
 
 /// <summary>
 /// What another client of the display can do to a program's window, found by the process id its window library
-/// records on it: destroy it (as a window manager that dies, or a "close this window" tool, does) or ask it to
-/// close (the window manager's close request, as its close button sends).
+/// records on it: destroy it (as a "close this window" tool does) or ask it to close (the window manager's close
+/// request, as its close button sends).
 /// </summary>
 public static unsafe class XWindows
 {

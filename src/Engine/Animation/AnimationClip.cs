@@ -153,6 +153,24 @@ public sealed class AnimationClip : EngineObject
         return this;
     }
 
+    // The curve sets bindings have found on their targets, one copy of each, so that bindings share them.
+    [NonSerialized] List<ClipCurve?[]>? _curveSets;
+
+    /// <summary>An earlier set holding the same curves in the same places, or <paramref name="set"/>, kept from now on.</summary>
+    internal ClipCurve?[] SharedCurveSet(ClipCurve?[] set)
+    {
+        _curveSets ??= new List<ClipCurve?[]>();
+        foreach (var known in _curveSets)
+        {
+            bool same = true;
+            for (int i = 0; i < set.Length && same; i++) same = ReferenceEquals(known[i], set[i]);
+            if (same) return known;
+        }
+        // A clip whose curves keep changing stops collecting sets rather than holding on to every old curve.
+        if (_curveSets.Count < 64) _curveSets.Add(set);
+        return set;
+    }
+
     [NonSerialized] AnimationEvent[]? _sorted;
     [NonSerialized] AnimationEvent[]? _sortedFrom;
 

@@ -49,6 +49,9 @@ public sealed class LogFile : ILogSink, IDisposable
         }
     }
 
+    /// <summary>A log file over a stream opened elsewhere (tests: a device that is always full).</summary>
+    internal static LogFile Over(string path, Stream stream) => new(path, new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true });
+
     public void Write(LogType type, string message, Exception? exception)
     {
         string line = DateTime.Now.ToString("HH:mm:ss.fff ", CultureInfo.InvariantCulture) + LogLine.Text(type, message, exception);
@@ -62,19 +65,21 @@ public sealed class LogFile : ILogSink, IDisposable
             catch (Exception e) when (e is IOException or ObjectDisposedException)
             {
                 // A full disk ends the file, not the game; the console still has the warnings.
-                _writer.Dispose();
-                _writer = null;
+                Close();
             }
         }
     }
 
     public void Dispose()
     {
-        lock (_gate)
-        {
-            try { _writer?.Dispose(); }
-            catch (IOException) { }
-            _writer = null;
-        }
+        lock (_gate) Close();
+    }
+
+    // Closing flushes what is left, which fails again on a full disk.
+    void Close()
+    {
+        try { _writer?.Dispose(); }
+        catch (IOException) { }
+        _writer = null;
     }
 }

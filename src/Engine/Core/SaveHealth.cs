@@ -58,6 +58,10 @@ public static class SaveHealth
         {
             if (s_failing.Count == 0) return;
             was = s_failing.Remove(path);
+            // A folder found wanting (at start) is fine again once a file in it is written.
+            foreach (var failing in s_failing.Keys.ToArray())
+                if (path.StartsWith(failing.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+                    was |= s_failing.Remove(failing);
             turned = was && s_failing.Count == 0;
             if (turned) s_problem = null;
         }

@@ -87,8 +87,6 @@ public sealed class ParticleSystem : Component, ISlotted
     internal Particle[] _particles = Array.Empty<Particle>();
     int _count;
     bool _playing, _wasActive;
-    // The object's deactivation count at the last tick: an off-and-on between two ticks changes it.
-    int _deactivationsSeen;
     float _time, _emitCarry;
     uint _rng;
     internal RenderSystem? _registry;
@@ -132,15 +130,18 @@ public sealed class ParticleSystem : Component, ISlotted
     internal override void OnAttachedInternal() => RenderSystem.current?.Add(this);
     internal override void OnRemovedInternal() => _registry?.Remove(this);
 
-    /// <summary>One frame of simulation; inactive systems are frozen.</summary>
+    /// <summary>Its object has become active (the render system lists it again): the next tick starts afresh.</summary>
+    internal void OnActivated() => _wasActive = false;
+
+    /// <summary>
+    /// One frame of simulation. Only systems on active objects are ticked (inactive ones are frozen), so the
+    /// tick reads nothing of the object unless the system stops.
+    /// </summary>
     internal void Tick(float dt)
     {
-        var go = _gameObject;
-        if (go is not { _activeInHierarchy: true }) { _wasActive = false; return; }
-        if (!_wasActive || _deactivationsSeen != go._deactivations)
+        if (!_wasActive)
         {
             _wasActive = true;
-            _deactivationsSeen = go._deactivations;
             // Each activation restarts a play-on-awake system, as a pooled effect expects.
             if (playOnAwake)
             {
@@ -152,7 +153,7 @@ public sealed class ParticleSystem : Component, ISlotted
         bool wasLive = _playing || _count > 0;
         Age(dt);
         if (_playing) EmitOverTime(dt);
-        if (wasLive && !_playing && _count == 0) RunStopAction(go);
+        if (wasLive && !_playing && _count == 0) RunStopAction(_gameObject!);
     }
 
     void RunStopAction(GameObject go)

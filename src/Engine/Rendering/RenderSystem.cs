@@ -69,6 +69,7 @@ internal sealed class RenderSystem : EngineSystem
         if (p._registry is not null) return;
         p._registry = this;
         _particleSystems.Add(p);
+        p.OnActivated();
     }
 
     public void Remove(ParticleSystem p)

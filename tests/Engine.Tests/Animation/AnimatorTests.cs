@@ -197,6 +197,36 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void Animators_of_one_clip_follow_the_curves_it_had_when_each_first_played_it()
+    {
+        using var w = new PhysicsWorld();
+        var clip = new AnimationClip("Lift");
+        clip.AddCurve(ClipCurve.Linear("Part", AnimatedProperty.PositionY, (0f, 0f), (1f, 10f)));
+        var controller = new AnimatorController("Lifter").AddParameter("Time", AnimatorControllerParameterType.Float);
+        controller.AddLayer().AddState("Lift", clip).timeParameter = "Time";
+        Transform Lifter()
+        {
+            var root = new GameObject("lifter");
+            var part = new GameObject("Part");
+            part.transform.SetParent(root.transform, false);
+            var animator = root.AddComponent<Animator>();
+            animator.runtimeAnimatorController = controller;
+            animator.SetFloat(s_time, 0.5f);
+            return part.transform;
+        }
+        var first = Lifter();
+        var twin = Lifter();
+        w.Steps(1);
+        // Its curve changes from rising to sliding after two have played it: the third, bound from then on, slides.
+        clip.curves[0] = ClipCurve.Linear("Part", AnimatedProperty.PositionZ, (0f, 0f), (1f, 4f));
+        var third = Lifter();
+        w.Steps(1);
+        Assert.Equal(new Vector3(0f, 5f, 0f), first.localPosition);
+        Assert.Equal(new Vector3(0f, 5f, 0f), twin.localPosition);
+        Assert.Equal(new Vector3(0f, 0f, 2f), third.localPosition);
+    }
+
+    [Fact]
     public void Play_speed_and_update_mode()
     {
         using var w = new PhysicsWorld();

@@ -42,6 +42,50 @@ public sealed class DesktopAnalyticsTests
         Directory.Delete(dir, true);
     }
 
+    [Fact]
+    public void A_cut_off_last_line_is_set_aside_and_never_continued_and_a_folder_in_the_way_is_said_once_until_it_goes()
+    {
+        string dir = NewDir();
+        Directory.CreateDirectory(dir);
+        var log = new MemoryLogSink();
+        var previous = Debug.sink;
+        Debug.sink = log;
+        try
+        {
+            // What a write stopped part way leaves.
+            string path = Path.Combine(dir, DesktopAnalytics.EventsFile);
+            const string cut = "{\"event\":\"login\",\"parameters\":{},\"";
+            File.WriteAllText(path, "{\"event\":\"first\"}\n" + cut);
+            var analytics = new DesktopAnalytics(dir, null, null);
+            analytics.LogEvent("login");
+            analytics.LogEvent("second");
+
+            var aside = Assert.Single(Directory.GetFiles(dir, DesktopAnalytics.EventsFile + ".damaged-*"));
+            Assert.EndsWith(cut, File.ReadAllText(aside));
+            var lines = File.ReadAllLines(path);
+            Assert.Equal(new[] { "login", "second" }, lines.Select(l => (string?)JsonNode.Parse(l)!["event"]));
+            Assert.Single(log.entries, e => e.type == LogType.Warning && e.message.Contains(path + " ended in a cut-off line", StringComparison.Ordinal));
+
+            // A folder where the file goes: said once for any number of events, and once when they are kept again.
+            string attributionPath = Path.Combine(dir, DesktopAttribution.EventsFile);
+            Directory.CreateDirectory(attributionPath);
+            var attribution = new DesktopAttribution(dir, null);
+            attribution.Start(new AttributionConfig("tok", AttributionEnvironment.Production));
+            for (int i = 0; i < 5; i++) attribution.TrackEvent(new AttributionEvent("e" + i));
+            Assert.Single(log.entries, e => e.message.StartsWith(attributionPath + ": events cannot be kept (is a folder, not a file)", StringComparison.Ordinal));
+            Directory.Delete(attributionPath);
+            attribution.TrackEvent(new AttributionEvent("after"));
+            attribution.TrackEvent(new AttributionEvent("again"));
+            Assert.Single(log.entries, e => e.message == attributionPath + ": events are kept again.");
+            Assert.Equal(2, File.ReadAllLines(attributionPath).Length);
+        }
+        finally
+        {
+            Debug.sink = previous;
+            Directory.Delete(dir, true);
+        }
+    }
+
     static string Strip(string line) => line.Trim();
 
     [Fact]

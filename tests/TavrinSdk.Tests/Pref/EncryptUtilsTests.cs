@@ -100,6 +100,33 @@ public sealed class EncryptUtilsTests
         Directory.Delete(parent, true);
     }
 
+    [Fact]
+    public void A_folder_at_the_key_file_is_said_each_run_and_the_record_and_its_launch_count_carry_on_under_one_name()
+    {
+        string dir = NewDir();
+        Directory.CreateDirectory(Path.Combine(dir, InstallationKey.FileName));
+        try
+        {
+            for (int run = 1; run <= 3; run++)
+            {
+                using var w = new TestWorld(Scenes(), dataDir: dir);
+                Assert.Matches("^[A-Za-z0-9]{20}$", EncryptUtils.Key);
+                Assert.Single(w.log.entries, e => e.type == LogType.Warning && e.message.Contains(Path.Combine(dir, InstallationKey.FileName) + " is a folder", StringComparison.Ordinal));
+                Assert.Equal(run - 1, RemotePref.Instance.LaunchCount);
+                RemotePref.Instance.LaunchCount++;
+                RemotePref.Instance.Save();
+            }
+            // One record in the preferences, not one left behind per run.
+            var prefs = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(dir, Prefs.FileName)))!.AsObject();
+            Assert.Single(prefs);
+            Assert.True(Directory.Exists(Path.Combine(dir, InstallationKey.FileName)));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
     internal static string NewDir() => Path.Combine(Path.GetTempPath(), "tavrin-tests", Guid.NewGuid().ToString("N"));
 
     internal static Engine.SceneManagement.SceneList Scenes() => new Engine.SceneManagement.SceneList().Add("Test", _ => { });
