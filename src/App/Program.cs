@@ -50,12 +50,19 @@ if (!options.headless && !DisplayProbe.HasDisplay())
 
 // The window plays sound through the desktop device (silent where none opens); headless runs record it only.
 using var audio = options.headless ? null : new Engine.Desktop.Audio.RaylibAudioDevice();
-var worldOptions = new WorldOptions { settings = settings, seed = options.seed, urlOpener = new SystemUrlOpener(), audioDevice = audio };
+var worldOptions = new WorldOptions
+{
+    settings = settings,
+    seed = options.seed,
+    urlOpener = new SystemUrlOpener(),
+    audioDevice = audio,
+    beforeFirstScene = new SdkOverrides(options.eventLogUrl, options.gameServer).Apply,
+};
 
 if (options.headless)
 {
     if (options.screenshot is not null) Console.Error.WriteLine("--screenshot needs a window; ignored with --headless.");
-    using var headless = new HeadlessHost(GameScenes.Create(options.eventLogUrl, options.gameServer), worldOptions);
+    using var headless = new HeadlessHost(GameScenes.Create(), worldOptions);
     int frames = headless.Run(options.frames);
     string end = canSave ? $"Ran {frames} frames headless; saves in {dataFolder}."
         : $"Ran {frames} frames headless; no saves ({dataFolder} cannot be written).";
@@ -64,7 +71,7 @@ if (options.headless)
     return 0;
 }
 
-using var world = new World(GameScenes.Create(options.eventLogUrl, options.gameServer), worldOptions);
+using var world = new World(GameScenes.Create(), worldOptions);
 using var host = new DesktopHost(world, new DesktopOptions { frames = options.frames, screenshotPath = options.screenshot });
 using var scenePass = new ScenePass();
 host.AddPass(scenePass);

@@ -14,4 +14,12 @@ public class PackagedContentTests
         Assert.True(Directory.Exists(Path.Combine(AppContext.BaseDirectory, "Resources", "ScriptableObjectSingletons")));
         ContentAssert.NoErrors(ContentCheck.RunPackaged());
     }
+
+    /// <summary>An object tree stands in one scene or template file and is placed where else it is wanted.</summary>
+    [Fact]
+    public void NoTreeOfObjectsIsWrittenOutInTwoPackagedFiles()
+    {
+        var repeated = RepeatedTrees.Find(Path.Combine(AppContext.BaseDirectory, "Resources"));
+        Assert.True(repeated.Count == 0, string.Join("\n", repeated));
+    }
 }

@@ -25,7 +25,7 @@ public class ReliabilityRunTests
         string dir = Path.Combine(Path.GetTempPath(), "app-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         File.WriteAllText(Path.Combine(dir, "consent.json"), "{\"answer\":\"refused\"}");
-        using var w = new TestWorld(GameScenes.Create(eventLog.baseUrl, server.address), seed: 7, dataDir: dir);
+        using var w = new TestWorld(GameScenes.Create(), seed: 7, dataDir: dir, beforeFirstScene: new SdkOverrides(eventLog.baseUrl, server.address).Apply);
 
         int frames = 0, sent = 0, keptOffline = 0;
         double slowest = 0;

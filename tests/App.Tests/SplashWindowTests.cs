@@ -7,7 +7,8 @@ namespace App.Tests;
 /// <summary>The App as its README starts it: the splash first, then the game by itself, with and without the peers.</summary>
 public class SplashWindowTests
 {
-    static string NewDataDir()
+    /// <summary>A data folder of a player who answered the ad consent on an earlier run.</summary>
+    internal static string NewDataDir()
     {
         var dir = Path.Combine(Path.GetTempPath(), "app-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);

@@ -13,7 +13,8 @@ public sealed class TestWorld : IDisposable
     readonly bool _ownsDataDir;
 
     /// <param name="dataDir">A data folder the caller owns (kept after the world ends), to start a second run on the first one's files.</param>
-    public TestWorld(SceneList scenes, int seed = 1, bool isDebugBuild = true, string? dataDir = null, bool start = true)
+    /// <param name="beforeFirstScene">What the host does at start just before the first scene (see <see cref="WorldOptions.beforeFirstScene"/>).</param>
+    public TestWorld(SceneList scenes, int seed = 1, bool isDebugBuild = true, string? dataDir = null, bool start = true, Action? beforeFirstScene = null)
     {
         _ownsDataDir = dataDir is null;
         this.dataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "world-tests", Guid.NewGuid().ToString("N"));
@@ -23,6 +24,7 @@ public sealed class TestWorld : IDisposable
         {
             seed = seed,
             settings = new AppSettings { dataPath = this.dataDir, isDebugBuild = isDebugBuild },
+            beforeFirstScene = beforeFirstScene,
         });
         if (start) host.Start();
     }

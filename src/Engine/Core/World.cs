@@ -18,6 +18,11 @@ public sealed class WorldOptions
     public int screenHeight { get; init; } = 960;
     /// <summary>Where sounds play; null gives the silent device that records what played.</summary>
     public Audio.IAudioDevice? audioDevice { get; init; }
+    /// <summary>
+    /// Runs at start, after the static state is reset and the before-scene hooks ran, just before the first
+    /// scene is built: where a host puts its own settings over the packaged ones for this run.
+    /// </summary>
+    public Action? beforeFirstScene { get; init; }
 }
 
 /// <summary>Renders the world at the frame's render step. The desktop host supplies one; headless has none.</summary>
@@ -52,6 +57,7 @@ public sealed class World : IDisposable
     readonly TickList _update = new(TickHook.Update), _late = new(TickHook.LateUpdate), _fixed = new(TickHook.FixedUpdate);
     readonly List<Behaviour?> _starts = new();
     readonly IReadOnlyList<Assembly> _hookAssemblies;
+    readonly Action? _beforeFirstScene;
     readonly SynchronizationContext? _previousContext;
 
     internal bool quitRequested;
@@ -89,6 +95,7 @@ public sealed class World : IDisposable
         screen.width = options.screenWidth;
         screen.height = options.screenHeight;
         _hookAssemblies = options.startHookAssemblies ?? StartHooks.DefaultAssemblies();
+        _beforeFirstScene = options.beforeFirstScene;
         if (options.seed is { } seed) Random.InitState(seed);
         else Random.InitState(Environment.TickCount);
         _previousContext = SynchronizationContext.Current;
@@ -123,6 +130,7 @@ public sealed class World : IDisposable
         RuntimeStatics.RunResets();
         RunHooks(phases[(int)RuntimeInitializeLoadType.SubsystemRegistration]);
         RunHooks(phases[(int)RuntimeInitializeLoadType.BeforeSceneLoad]);
+        _beforeFirstScene?.Invoke();
         if (scenes.list.count > 0) scenes.Activate(0);
         RunHooks(phases[(int)RuntimeInitializeLoadType.AfterSceneLoad]);
     }

@@ -110,6 +110,8 @@ public class PlacementTests
             new[] { "Scenes/Broken.scene.json: $.roots[0].$template: expected a loadable template, found \"Templates/Bad\", which failed: Templates/Bad.prefab.json: $.components[0].shtos" } },
         { "Scenes/NoField.scene.json", Place("""{ "$ref": "Sight", "$component": "Engine.Tests.Assets.Gun", "shtos": 1 }"""),
             new[] { "Scenes/NoField.scene.json: $.roots[0].overrides[0].shtos: expected a field of Engine.Tests.Assets.Gun", "(in object 'G/Sight', placed from Templates/Gun, component Engine.Tests.Assets.Gun)" } },
+        { "Scenes/EmptyField.scene.json", Place("""{ "$ref": "Sight", "$component": "Engine.Tests.Assets.Gun", "": 1 }"""),
+            new[] { "Scenes/EmptyField.scene.json: $.roots[0].overrides[0]['']: expected a field of Engine.Tests.Assets.Gun" } },
         { "Scenes/NoObject.scene.json", Place("""{ "$ref": "Sigth", "active": false }"""),
             new[] { "$.roots[0].overrides[0].$ref: expected the path of an object in the placed Templates/Gun, found \"Sigth\"" } },
         { "Scenes/NoComponent.scene.json", Place("""{ "$ref": "", "$component": "Engine.Tests.Assets.Turret", "fired": 1 }"""),

@@ -16,6 +16,49 @@ public class ContentTests : IDisposable
     public void EveryDataFileLoadsAndEveryTemplateCopies()
         => ContentAssert.NoErrors(ContentCheck.RunPackaged());
 
+    /// <summary>A tree of objects is written once and placed where else it is wanted.</summary>
+    [Fact]
+    public void NoTreeOfObjectsIsWrittenOutInTwoDataFiles()
+    {
+        var repeated = RepeatedTrees.Find(Path.Combine(AppContext.BaseDirectory, "Resources"));
+        Assert.True(repeated.Count == 0, string.Join("\n", repeated));
+    }
+
+    [Fact]
+    public void ATreeCopiedIntoAnotherFileIsFoundWhereverItStandsAndWhateverItIsCalled()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "game-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(dir, "Scenes"));
+        try
+        {
+            const string Parts = """
+                "children": [{ "name": "Icon", "components": [{ "$type": "Engine.UI.Image", "_color": "#FFFFFF" }] },
+                  { "name": "Count", "components": [{ "$type": "Engine.UI.Text", "_text": "0" }] },
+                  { "name": "Cover", "components": [{ "$type": "Engine.UI.Image" }] }]
+                """;
+            File.WriteAllText(Path.Combine(dir, "Bar.prefab.json"),
+                """{ "name": "Bar", "components": [{ "$type": "Game.CurrencyBar", "_txtCount": { "$ref": "Count" } }], """ + Parts + " }");
+            // The same tree under another name, layer and place, its reference written from the scene's root.
+            File.WriteAllText(Path.Combine(dir, "Scenes", "Copy.scene.json"), """
+                { "roots": [{ "name": "Canvas", "children": [
+                  { "name": "Coins", "layer": 5, "transform": { "localPosition": [1, 2, 3] },
+                    "components": [{ "$type": "Game.CurrencyBar", "_txtCount": { "$ref": "Canvas/Coins/Count" } }], 
+                """ + Parts + """
+                  },
+                  { "$template": "Bar" }, { "$template": "Bar" }, { "$template": "Bar" }] }] }
+                """);
+            // One value apart: another tree.
+            File.WriteAllText(Path.Combine(dir, "Other.prefab.json"),
+                """{ "components": [{ "$type": "Game.CurrencyBar", "_txtCount": { "$ref": "Icon" } }], """ + Parts + " }");
+
+            Assert.Equal(new[] { "4 objects alike in Bar.prefab.json '' and Scenes/Copy.scene.json 'Canvas/Coins'" }, RepeatedTrees.Find(dir));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
     [Fact]
     public void EverySingletonAssetIsPackagedWhereItsTypeLooksForIt()
     {

@@ -287,7 +287,7 @@ internal static class TemplateReader
         }
         foreach (var p in entry.EnumerateObject())
         {
-            if (p.Name is "$ref" or "$component" or "$index" || p.Name[0] != '$') continue;
+            if (p.Name is "$ref" or "$component" or "$index" || !p.Name.StartsWith('$')) continue;
             ctx.Push(p.Name);
             throw ctx.Error("\"$ref\", \"$component\", \"$index\" or a field", $"\"{p.Name}\"");
         }
