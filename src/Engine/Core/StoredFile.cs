@@ -61,6 +61,8 @@ public static class StoredFile
                 if (n == 0) break;
                 read += n;
             }
+            // Read after all (no longer held by another program): its content is what is loaded now.
+            lock (s_unread) s_unread.Remove(Path.GetFullPath(path));
             // A file that grew while it was read is judged by what was there when it was opened.
             return new(StoredFileStatus.Read, read == bytes.Length ? bytes : bytes[..read], null);
         }

@@ -142,9 +142,12 @@ public class CourseFramingTests
         (Vector3 position, Vector3 forward) at3 = (loaded.position, loaded.forward);
         LoadAt(world, 2);
         var camera = Camera.main!.transform;
-        var start = camera.position;
+        var finish = GameObject.Find("Course/Finish")!.transform;
+        var (start, finishAt) = (camera.position, finish.position);
         world.Step(60, Frame);
-        Assert.Equal(start, camera.position); // a load starts framed: nothing moves afterwards
+        // A load starts framed, the finish line in place: nothing moves afterwards.
+        Assert.Equal((start, finishAt), (camera.position, finish.position));
+        Assert.True(finishAt.Z < -14f, $"the finish line stands at {finishAt.Z} with two extensions bought");
 
         DataUpgrade.trapCount.value = 3;
         float total = Vector3.Distance(start, at3.position), longest = 0f;

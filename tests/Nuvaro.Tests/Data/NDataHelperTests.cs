@@ -34,6 +34,11 @@ public class NDataHelperTests
             Assert.Null(NDataHelper.Load<OtherBlock>(file));
 
         Assert.Equal(new[] { file }, Directory.GetFiles(Path.GetDirectoryName(file)!));
-        Assert.Equal(3, NDataHelper.Load<OtherBlock>(file)!.n);
+        var loaded = NDataHelper.Load<OtherBlock>(file)!;
+        Assert.Equal(3, loaded.n);
+
+        // Loaded in the end, so the save that follows writes over it rather than keeping it aside.
+        NDataHelper.Save(loaded, file);
+        Assert.Equal(new[] { file }, Directory.GetFiles(Path.GetDirectoryName(file)!));
     }
 }

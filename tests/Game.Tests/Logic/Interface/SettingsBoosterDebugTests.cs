@@ -92,13 +92,13 @@ public class SettingsTests
         rig.Run(0.1f);
         rig.test.Click(settings);
         var first = rig.network.current;
-        Assert.NotNull(first);
+        Assert.Equal(Services.Ads.AdFormat.Interstitial, first?.format);
         rig.Run(1f);
         first!.Close();
         rig.Run(71f);
         rig.test.Click(settings); // the closing press
         Assert.NotSame(first, rig.network.current);
-        Assert.NotNull(rig.network.current);
+        Assert.Equal(Services.Ads.AdFormat.Interstitial, rig.network.current?.format);
     }
 }
 
