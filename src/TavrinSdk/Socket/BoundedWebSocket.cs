@@ -10,6 +10,12 @@ namespace Tavrin;
 /// binary one would leave the packet it belongs to waiting for ever, so it ends the connection instead, and
 /// the client reconnects as after any lost connection. Either way <c>refused</c> is told.
 /// </summary>
+/// <remarks>
+/// The client library reacts to what arrives (and to a lost connection) on the receiving thread, and its
+/// reconnection runs as fire-and-forget work started there: a fault in it, such as the connection being
+/// disposed while it reconnects, would end the process. That work is started under <see cref="Guard"/>, which
+/// hands such a fault to <c>failed</c> instead. A close this side asked for is not reported as a lost connection.
+/// </remarks>
 internal sealed class BoundedWebSocket : IClientWebSocket
 {
     const int ChunkBytes = 16 * 1024;
@@ -20,17 +26,21 @@ internal sealed class BoundedWebSocket : IClientWebSocket
     readonly int _eio;
     readonly int _maxBytes;
     readonly Action<string> _refused;
+    readonly Guard _guard;
     readonly Feed<string> _text = new();
     readonly Feed<byte[]> _bytes = new();
     readonly CancellationTokenSource _stop = new();
     readonly SemaphoreSlim _sendLock = new(1, 1);
+    volatile bool _closing;
 
     /// <param name="refused">Called on the receiving thread with a description of each refused message.</param>
-    public BoundedWebSocket(int eio, int maxBytes, Action<string> refused)
+    /// <param name="failed">Called on a worker thread with a fault of the library's work started by what arrived.</param>
+    public BoundedWebSocket(int eio, int maxBytes, Action<string> refused, Action<Exception> failed)
     {
         _eio = eio;
         _maxBytes = maxBytes;
         _refused = refused;
+        _guard = new Guard(failed);
     }
 
     public IObservable<string> TextObservable => _text;
@@ -43,7 +53,10 @@ internal sealed class BoundedWebSocket : IClientWebSocket
     }
 
     public Task DisconnectAsync(CancellationToken cancellationToken)
-        => _ws.CloseAsync(WebSocketCloseStatus.NormalClosure, string.Empty, cancellationToken);
+    {
+        _closing = true;
+        return _ws.CloseAsync(WebSocketCloseStatus.NormalClosure, string.Empty, cancellationToken);
+    }
 
     public async Task SendAsync(byte[] bytes, TransportMessageType type, bool endOfMessage, CancellationToken cancellationToken)
     {
@@ -66,12 +79,12 @@ internal sealed class BoundedWebSocket : IClientWebSocket
             try { result = await _ws.ReceiveAsync(chunk, _stop.Token).ConfigureAwait(false); }
             catch (Exception e)
             {
-                if (!_stop.IsCancellationRequested) _text.Error(e);
+                Lost(e);
                 return;
             }
             if (result.MessageType == WebSocketMessageType.Close)
             {
-                _text.Error(new WebSocketException("Received a Close message"));
+                Lost(new WebSocketException("Received a Close message"));
                 return;
             }
             size += result.Count;
@@ -85,18 +98,19 @@ internal sealed class BoundedWebSocket : IClientWebSocket
                 if (binary)
                 {
                     _ws.Abort();
-                    _text.Error(new WebSocketException("an attachment over the size limit ended the connection"));
+                    Lost(new WebSocketException("an attachment over the size limit ended the connection"));
                     return;
                 }
             }
             else if (binary)
             {
                 var data = message.ToArray();
-                _bytes.Next(_eio == 3 && data.Length > 0 ? data[1..] : data);
+                _guard.Run(() => _bytes.Next(_eio == 3 && data.Length > 0 ? data[1..] : data));
             }
             else
             {
-                _text.Next(Encoding.UTF8.GetString(message.GetBuffer(), 0, (int)message.Length));
+                string text = Encoding.UTF8.GetString(message.GetBuffer(), 0, (int)message.Length);
+                _guard.Run(() => _text.Next(text));
             }
             if (message.Capacity > KeptBufferBytes) message = new MemoryStream();
             else message.SetLength(0);
@@ -104,12 +118,43 @@ internal sealed class BoundedWebSocket : IClientWebSocket
         }
     }
 
+    // The connection ended without being asked to: the library is told, and reconnects when it is set to.
+    void Lost(Exception e)
+    {
+        if (_closing || _stop.IsCancellationRequested) return;
+        _guard.Run(() => _text.Error(e));
+    }
+
     public void Dispose()
     {
+        _closing = true;
         _stop.Cancel();
         _ws.Dispose();
         _text.Clear();
         _bytes.Clear();
+    }
+
+    /// <summary>
+    /// Runs the library's reactions with itself as the synchronization context, so that work they start and
+    /// never await reports its fault here, and so does every continuation of it posted back.
+    /// </summary>
+    internal sealed class Guard(Action<Exception> failed) : SynchronizationContext
+    {
+        public void Run(Action action)
+        {
+            var previous = Current;
+            SetSynchronizationContext(this);
+            try { action(); }
+            catch (Exception e) { failed(e); }
+            finally { SetSynchronizationContext(previous); }
+        }
+
+        public override void Post(SendOrPostCallback d, object? state) =>
+            ThreadPool.UnsafeQueueUserWorkItem(_ => Run(() => d(state)), null);
+
+        public override void Send(SendOrPostCallback d, object? state) => Run(() => d(state));
+
+        public override SynchronizationContext CreateCopy() => this;
     }
 
     /// <summary>A minimal observable: what is pushed goes to every current subscriber.</summary>

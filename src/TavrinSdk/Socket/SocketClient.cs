@@ -150,9 +150,11 @@ public sealed class SocketClient : IDisposable
         var io = new SocketIO(origin, ioOptions)
         {
             JsonSerializer = encoder,
-            // Each transport reads the server's messages in bounded chunks.
+            // Each transport reads the server's messages in bounded chunks, and keeps a fault of the library's
+            // reconnection (a connection dropped while it reconnects) from ending the process.
             ClientWebSocketProvider = () => new BoundedWebSocket(ioOptions.EIO, MaxMessageBytes,
-                refused => Post(generation, () => Debug.LogWarning("Socket: refused " + refused))),
+                refused => Post(generation, () => Debug.LogWarning("Socket: refused " + refused)),
+                fault => Post(() => Debug.LogWarning($"Socket: the connection's background work failed: {fault.GetType().Name}: {fault.Message}"))),
         };
         io.OnConnected += (_, _) => { Heard(); string? sid = io.Id; Post(generation, () => Connected(sid)); };
         io.OnDisconnected += (_, reason) => Post(generation, () => Disconnected(reason, asked: reason == DisconnectReason.IOClientDisconnect));
@@ -220,6 +222,8 @@ public sealed class SocketClient : IDisposable
     static void Drop(SocketIO? io)
     {
         if (io is null) return;
+        // A dropped connection is not tried again: its own reconnection would run on into the disposed client.
+        io.Options.Reconnection = false;
         // Never wait on a server that may be stalled: the close goes on in the background.
         _ = Task.Run(async () =>
         {

@@ -69,7 +69,9 @@ public class SocketConnectionTests
         reconnectionDelayMs = 100,
         reconnectionDelayMaxMs = 300,
         connectionTimeout = TimeSpan.FromSeconds(3),
-        pingTimeout = TimeSpan.FromSeconds(1.5),
+        // Many of the peer's 400 ms pings: a stalled server shows within seconds, while a test host slowed by a
+        // loaded machine does not take its own late reading of a ping for a silent server.
+        pingTimeout = TimeSpan.FromSeconds(3),
     };
 
     // Worlds are made and ended inside each test: a world holds the synchronisation context of the thread that made it.
@@ -265,6 +267,29 @@ public class SocketConnectionTests
         {
             if (clock.Elapsed > TimeSpan.FromSeconds(20)) throw new TimeoutException($"{socket.pendingDeliveries} of {count} messages arrived");
             Thread.Yield();
+        }
+    }
+
+    [Fact]
+    public void AConnectionClosedWhileItReconnectsEndsQuietlyAndStaysClosed()
+    {
+        // The server cuts the connection and the client closes at once, while the library is starting its
+        // reconnection: that reconnection once ran into the disposed client and ended the whole process.
+        using var server = GameServerPeer.Start();
+        using var world = new TestWorld();
+        for (int round = 0; round < 5; round++)
+        {
+            var probe = new GameObject("Socket").AddComponent<ProbeConnection>();
+            probe.serverAddress = server.address;
+            probe.connectionOptions = fast with { reconnectionDelayMs = 1, reconnectionDelayMaxMs = 1, randomizationFactor = 0 };
+            world.StepUntil(() => probe.IsConnected(), "the connection");
+            server.DropConnections();
+            probe.SocketManager!.Close();
+            world.StepFor(0.3f);
+            world.StepUntil(() => server.Clients() == 0, "the closed connection to stay away");
+            Assert.Empty(probe.calls);
+            EngineObject.Destroy(probe.gameObject);
+            world.Step();
         }
     }
 
