@@ -14,6 +14,7 @@ public sealed class GameServerPeer : IDisposable
     static readonly HttpClient s_http = new() { Timeout = TimeSpan.FromSeconds(5) };
     readonly string _journal = Path.Combine(Path.GetTempPath(), "game-server-" + Guid.NewGuid().ToString("N") + ".jsonl");
     readonly int _pingIntervalMs;
+    const int PongPatienceMs = 10_000;
     Process? _process;
 
     public int port { get; private set; }
@@ -22,7 +23,8 @@ public sealed class GameServerPeer : IDisposable
 
     GameServerPeer(int pingIntervalMs) => _pingIntervalMs = pingIntervalMs;
 
-    /// <param name="pingIntervalMs">The server's ping interval (its ping time-out is the same), short so a stalled server shows quickly.</param>
+    /// <param name="pingIntervalMs">The server's ping interval, short so a stalled server shows quickly. The server waits
+    /// far longer for the client's answer: a test host slowed by a loaded machine is not cut off for answering late.</param>
     public static GameServerPeer Start(int pingIntervalMs = 400)
     {
         var peer = new GameServerPeer(pingIntervalMs);
@@ -66,7 +68,7 @@ public sealed class GameServerPeer : IDisposable
             WorkingDirectory = peersDir,
         };
         foreach (var a in new[] { Path.Combine("game-server", "server.js"), "--port", wanted.ToString(), "--journal", _journal,
-                     "--ping-interval", _pingIntervalMs.ToString(), "--ping-timeout", _pingIntervalMs.ToString() })
+                     "--ping-interval", _pingIntervalMs.ToString(), "--ping-timeout", PongPatienceMs.ToString() })
             info.ArgumentList.Add(a);
         for (int attempt = 0; ; attempt++)
         {

@@ -8,13 +8,21 @@ namespace TavrinSdk.Tests.Peers;
 /// </summary>
 public static class NetSteps
 {
-    public static void StepUntil(this TestWorld world, Func<bool> done, string what, int timeoutMs = 15_000, float dt = 0.02f)
+    /// <param name="inWallTime">Frames go no faster than the wall clock, for a wait beside a deadline the game
+    /// keeps in its own real time: stepped as fast as they run, frames would carry the game's clock past it while
+    /// a slow peer still answers.</param>
+    public static void StepUntil(this TestWorld world, Func<bool> done, string what, int timeoutMs = 15_000, float dt = 0.02f,
+        bool inWallTime = false)
     {
         var clock = Stopwatch.StartNew();
-        while (!done())
+        for (int i = 0; !done();)
         {
             if (clock.ElapsedMilliseconds > timeoutMs) throw new TimeoutException("Timed out waiting for " + what);
-            world.Step(1, dt);
+            if (!inWallTime || clock.Elapsed.TotalSeconds >= i * dt)
+            {
+                world.Step(1, dt);
+                i++;
+            }
             Thread.Yield();
         }
     }

@@ -129,19 +129,20 @@ public class ServerLoggerTests(ITestOutputHelper output)
         server.Answer(false);
         Sdk.GetTopRank(1, 1, null, r => answers.Add("lost board " + r!.leaderBoardId));
         Sdk.GetUserInfo("rival-1", null, r => answers.Add("lost " + r!.userId));
-        w.test.StepUntil(() => server.Received("user_info").Count == 1, "the unanswered queries");
+        w.test.StepUntil(() => server.Received("user_info").Count == 1, "the unanswered queries", inWallTime: true);
         server.Answer(true);
 
-        // Older queries of the same kind still wait, for another board and another player.
+        // Older queries of the same kind still wait, for another board and another player. The queries' time-out
+        // runs on the game's real-time clock: the waits for the peer step frames no faster than the wall clock.
         Sdk.GetTopRank(2, 1, null, r => answers.Add("board " + r!.leaderBoardId));
         Sdk.GetMyUserInfo(null, r => answers.Add("me " + (r!.userId == RemotePref.Instance.UserInfo!.id)));
-        w.test.StepUntil(() => answers.Count == 2, "two answers");
+        w.test.StepUntil(() => answers.Count == 2, "two answers", inWallTime: true);
 
         // Past the time-out the unanswered ones are gone: the same questions asked again get their own replies.
         w.test.Step(1, 31f);
         Sdk.GetTopRank(1, 1, null, r => answers.Add("board " + r!.leaderBoardId + " again"));
         Sdk.GetUserInfo("rival-1", null, r => answers.Add("asked " + r!.userId));
-        w.test.StepUntil(() => answers.Count == 4, "four answers");
+        w.test.StepUntil(() => answers.Count == 4, "four answers", inWallTime: true);
         w.test.StepFor(0.3f);
 
         Assert.Equal(new[] { "board 2", "me True", "board 1 again", "asked rival-1" }, answers);
