@@ -201,7 +201,7 @@ public class SceneRenderWindowTests
     [WindowFact]
     public void AModelFileAndAPrimitiveShowTheirTextureTheRightWayUp()
     {
-        string file = Path.Combine(Path.GetTempPath(), "render-window-tests", "square.obj");
+        string file = Path.Combine(WindowScene.folder, "square.obj");
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         // A unit square facing the camera, texture coordinates from its bottom-left corner.
         File.WriteAllText(file, string.Join('\n',

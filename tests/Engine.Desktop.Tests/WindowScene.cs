@@ -30,9 +30,15 @@ internal sealed class WindowScene : IDisposable
 
     public string path { get; }
 
+    /// <summary>
+    /// This run's pictures and files. Other test runs on the machine draw the same scenes at the same time on
+    /// their own screens: a folder shared with them would let one run delete or overwrite another's picture.
+    /// </summary>
+    public static readonly string folder = Path.Combine(Path.GetTempPath(), "render-window-tests", Guid.NewGuid().ToString("N"));
+
     public static WindowScene Render(string name, Action build, int frames = 3)
     {
-        string dir = Path.Combine(Path.GetTempPath(), "render-window-tests");
+        string dir = folder;
         Directory.CreateDirectory(dir);
         string shot = Path.Combine(dir, name + ".png");
         File.Delete(shot);
@@ -52,6 +58,7 @@ internal sealed class WindowScene : IDisposable
             world.Start();
             host.Run();
             Assert.Equal(0, world.exceptionCount);
+            Assert.True(host.screenshotWritten, "the screenshot could not be written");
         }
         Assert.True(File.Exists(shot), "no screenshot written");
         return new WindowScene(Load(shot), shot, world);

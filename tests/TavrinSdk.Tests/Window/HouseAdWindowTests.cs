@@ -15,6 +15,8 @@ namespace TavrinSdk.Tests.Window;
 public sealed class HouseAdWindowTests : IDisposable
 {
     const float Frame = 1f / 60f;
+    // This run's own pictures: one left by an earlier run, or written by another run now, would prove nothing.
+    static readonly string s_shots = Path.Combine(Path.GetTempPath(), "tavrin-window-tests", "shots-" + Guid.NewGuid().ToString("N"));
     static IntPtr s_display;
     readonly World _world;
     readonly DesktopHost _host;
@@ -78,7 +80,7 @@ public sealed class HouseAdWindowTests : IDisposable
 
     string Screenshot(string name)
     {
-        string path = Path.Combine(Path.GetTempPath(), "tavrin-window-tests", name + ".png");
+        string path = Path.Combine(s_shots, name + ".png");
         _shot.path = path;
         Run(Frame);
         Console.WriteLine("screenshot: " + path);
