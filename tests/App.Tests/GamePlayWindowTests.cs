@@ -103,12 +103,6 @@ public class GamePlayWindowTests
         /// <summary>Closes an ad that came up, as a player does once its close button counts down.</summary>
         public void DismissAds()
         {
-            // The ads question of the first start may come up late; answered as most players do.
-            if (EngineObject.FindFirstObjectByType<Services.Ads.ConsentDialog>()?.acceptButton is { } accept)
-            {
-                Click(accept);
-                Seconds(0.5f);
-            }
             for (int i = 0; i < 3; i++)
             {
                 var ad = EngineObject.FindFirstObjectByType<Services.Ads.HouseAdScreen>();
@@ -169,10 +163,10 @@ public class GamePlayWindowTests
         {
             dataDir = play.dataDir;
             FactoryStage.configs[0].point = Stage1Goal;
+            // The ads question of the first start comes over the splash, which waits for it; answered as most players do.
+            Assert.True(play.Until(() => EngineObject.FindFirstObjectByType<Services.Ads.ConsentDialog>() is not null, 3f), "no ads question on a fresh data folder");
+            play.Click(EngineObject.FindFirstObjectByType<Services.Ads.ConsentDialog>()!.acceptButton!);
             Assert.True(play.Until(() => EngineObject.FindFirstObjectByType<StageProgress>() is not null, 15f), "the game scene did not load after the splash");
-            // The ads question of the first start, answered as most players do.
-            if (play.Until(() => EngineObject.FindFirstObjectByType<Services.Ads.ConsentDialog>() is not null, 3f))
-                play.Click(EngineObject.FindFirstObjectByType<Services.Ads.ConsentDialog>()!.acceptButton!);
             play.Seconds(1f);
             play.Shot("play-1-start");
             Assert.Equal("Stage 1", ((Text)typeof(StageProgress).GetField("_txtStage", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(header)!).text);

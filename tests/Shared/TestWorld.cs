@@ -35,6 +35,17 @@ public sealed class TestWorld : IDisposable
 
     public void Step(int frames = 1, float dt = 0.02f) => host.StepFrames(frames, dt);
 
+    /// <summary>
+    /// Has the world drawn each frame (to no pixels), as a window draws it for a player: a world someone sees
+    /// is no longer a headless run, so the screens that wait for the player hold the game.
+    /// </summary>
+    public void ShowToPlayer() => world.renderer ??= new NoPixels();
+
+    sealed class NoPixels : IRenderer
+    {
+        public void Render() { }
+    }
+
     /// <summary>Exceptions the engine reported (hooks and callbacks that failed).</summary>
     public IEnumerable<string> exceptions => log.entries.Where(e => e.type == LogType.Exception).Select(e => e.message);
 

@@ -77,6 +77,8 @@ public static class Application
     public static bool isPlaying => World.current is { isRunning: true };
     public static bool isFocused => world.hasFocus;
     public static bool isMobilePlatform => false;
+    /// <summary>True when nothing draws the world (a headless run): no player sees it or can answer it.</summary>
+    public static bool isBatchMode => world.renderer is null;
 
     public static RuntimePlatform platform =>
         OperatingSystem.IsWindows() ? RuntimePlatform.WindowsPlayer :

@@ -11,6 +11,8 @@ internal sealed class TimeState
     public int frameCount;
     public bool inFixedTimeStep;
     public double fixedAccumulator;
+    /// <summary>Holds taken and not yet released; while any is, scaled time stands still.</summary>
+    public int holds;
 
     public void BeginFrame(float unscaledDelta, double realtime)
     {
@@ -22,8 +24,8 @@ internal sealed class TimeState
         realtimeD = realtime;
     }
 
-    /// <summary>The frame's time, capped so that a long stall does not turn into a burst of catch-up, then scaled.</summary>
-    float ScaledFrameDelta() => MathF.Min(unscaledDeltaTime, maximumDeltaTime) * timeScale;
+    /// <summary>The frame's time, capped so that a long stall does not turn into a burst of catch-up, then scaled; none while held.</summary>
+    float ScaledFrameDelta() => holds > 0 ? 0f : MathF.Min(unscaledDeltaTime, maximumDeltaTime) * timeScale;
 
     /// <summary>
     /// Adds this frame's time to what the fixed steps still owe. Taken at the fixed-step stage, with the scale and
@@ -35,7 +37,8 @@ internal sealed class TimeState
     public bool BeginFixedStep()
     {
         double step = fixedDeltaTime;
-        if (fixedAccumulator < step - 1e-7) return false;
+        // A hold taken during this frame's steps stops the rest; what they owe is kept for after it.
+        if (holds > 0 || fixedAccumulator < step - 1e-7) return false;
         fixedAccumulator -= step;
         fixedTimeD += step;
         inFixedTimeStep = true;
@@ -64,6 +67,17 @@ public static class Time
     public static bool inFixedTimeStep => state.inFixedTimeStep;
     public static float fixedUnscaledDeltaTime => state.fixedDeltaTime;
 
+    /// <summary>
+    /// Holds the game's time until the hold is released: scaled time stands still (no scaled frame time, no
+    /// fixed steps, so no physics), whatever <see cref="timeScale"/> is or is set to meanwhile. Unscaled and real
+    /// time go on, so what covers the game keeps working. Holds count: time runs again once every one is
+    /// released. A hold is not a pause of the app; nobody hears of it.
+    /// </summary>
+    public static TimeHold Hold() => new(state);
+
+    /// <summary>Whether a hold is taken: scaled time stands still.</summary>
+    public static bool isHeld => state.holds > 0;
+
     public static float timeScale
     {
         get => state.timeScale;
@@ -81,4 +95,27 @@ public static class Time
         get => state.maximumDeltaTime;
         set => state.maximumDeltaTime = MathF.Max(state.fixedDeltaTime, value);
     }
+}
+
+/// <summary>One hold on a world's scaled time (<see cref="Time.Hold"/>); releasing it twice releases it once.</summary>
+public sealed class TimeHold : IDisposable
+{
+    TimeState? _state;
+
+    internal TimeHold(TimeState state)
+    {
+        _state = state;
+        state.holds++;
+    }
+
+    public bool isReleased => _state is null;
+
+    public void Release()
+    {
+        if (_state is not { } state) return;
+        _state = null;
+        state.holds--;
+    }
+
+    public void Dispose() => Release();
 }

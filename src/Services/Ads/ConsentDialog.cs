@@ -2,10 +2,11 @@ using Engine.UI;
 
 namespace Services.Ads;
 
-/// <summary>The first-run question: may the game show ads?</summary>
+/// <summary>The first-run question: may the game show ads? The game waits until it is answered.</summary>
 public sealed class ConsentDialog : Behaviour
 {
     Action<bool>? _onAnswer;
+    TimeHold? _hold;
 
     public Button? acceptButton { get; private set; }
     public Button? refuseButton { get; private set; }
@@ -15,6 +16,7 @@ public sealed class ConsentDialog : Behaviour
         var canvas = HouseCanvas.Create("HouseAd.Consent", 1100);
         var dialog = canvas.gameObject.AddComponent<ConsentDialog>();
         dialog._onAnswer = onAnswer;
+        dialog._hold = HouseCanvas.HoldGame();
         var root = canvas.transform;
         var centre = new Vector2(0.5f, 0.5f);
         HouseCanvas.Panel(HouseCanvas.Stretch("Backdrop", root), HouseCanvas.backdrop);
@@ -35,7 +37,11 @@ public sealed class ConsentDialog : Behaviour
         var onAnswer = _onAnswer;
         if (onAnswer is null) return;
         _onAnswer = null;
+        _hold?.Release();
         Destroy(gameObject);
         onAnswer(accepted);
     }
+
+    // Torn down unanswered (the app quit): the game is not left waiting.
+    protected override void OnDestroy() => _hold?.Release();
 }

@@ -5,7 +5,8 @@ namespace Services.Ads;
 
 /// <summary>
 /// One full-screen house ad in the game window. An interstitial or app-open ad can be closed once its delay
-/// has passed; a rewarded ad counts down and earns its reward only when watched to the end.
+/// has passed; a rewarded ad counts down and earns its reward only when watched to the end. The game waits
+/// while the ad is up; the ad itself runs on real time.
 /// </summary>
 public sealed class HouseAdScreen : Behaviour
 {
@@ -16,6 +17,7 @@ public sealed class HouseAdScreen : Behaviour
     int _shownSecond = -1;
     bool _watched, _closed;
     Action? _onWatched, _onClosed;
+    TimeHold? _hold;
     Text? _status;
     Image? _progress;
 
@@ -33,6 +35,7 @@ public sealed class HouseAdScreen : Behaviour
         screen._duration = options.rewardedDuration;
         screen._onWatched = onWatched;
         screen._onClosed = onClosed;
+        screen._hold = HouseCanvas.HoldGame();
         screen.Build(canvas.transform);
         screen.Refresh();
         return screen;
@@ -111,12 +114,14 @@ public sealed class HouseAdScreen : Behaviour
     {
         if (_closed || !canClose) return;
         _closed = true;
+        _hold?.Release();
         Destroy(gameObject);
         _onClosed?.Invoke();
     }
 
     protected override void OnDestroy()
     {
+        _hold?.Release();
         // Torn down from outside (the app quit): the ad still ends, once.
         if (_closed) return;
         _closed = true;

@@ -10,6 +10,13 @@ internal static class HouseCanvas
     public static readonly Color accent = new(1f, 0.72f, 0.16f);
     public static readonly Color muted = new(0.3f, 0.34f, 0.42f);
 
+    /// <summary>
+    /// The hold a screen that covers the window and waits for the player takes on the game's time, as a phone's
+    /// full-screen form or ad keeps the game waiting. A world nobody sees (a headless run) has nobody to answer,
+    /// so it is not held.
+    /// </summary>
+    public static TimeHold? HoldGame() => Application.isBatchMode ? null : Time.Hold();
+
     /// <summary>A canvas above the game that lives across scene loads.</summary>
     public static Canvas Create(string name, int sortingOrder)
     {

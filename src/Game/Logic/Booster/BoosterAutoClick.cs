@@ -5,7 +5,7 @@ namespace Game;
 
 /// <summary>
 /// The auto-click booster: while its countdown runs it shows its panel and taps for the player every 0.2 s of
-/// real time, whatever the game's time scale.
+/// real time, whatever the game's time scale; while the game's time is held it neither taps nor counts down.
 /// </summary>
 public sealed class BoosterAutoClick : Behaviour
 {
@@ -37,7 +37,10 @@ public sealed class BoosterAutoClick : Behaviour
         _root?.SetActive(true);
         _txtCountdown?.Construct(FactoryConfig.boosterAutoClickDuration);
         _tween.Kill();
-        _tween = Tween.DelayedCall(ClickInterval, static () => StaticBus<EventControlClick>.Post(null), ignoreTimeScale: true)
+        _tween = Tween.DelayedCall(ClickInterval, static () =>
+            {
+                if (!Time.isHeld) StaticBus<EventControlClick>.Post(null);
+            }, ignoreTimeScale: true)
             .SetLoops(-1, LoopType.Restart);
     }
 

@@ -2,7 +2,10 @@ using Nuvaro;
 
 namespace Game;
 
-/// <summary>A countdown text: counts its remaining time down to 0 (real time by default), then stops and says so once.</summary>
+/// <summary>
+/// A countdown text: counts its remaining time down to 0 (real time by default), then stops and says so once.
+/// Like the rest of the game it waits while the game's time is held.
+/// </summary>
 public class UITextTimeCountdown : UITextBase
 {
     [SerializeField] bool _unscaledTime = true;
@@ -23,6 +26,7 @@ public class UITextTimeCountdown : UITextBase
 
     protected override void Update()
     {
+        if (Time.isHeld) return;
         float t = _timeRemain - (_unscaledTime ? Time.unscaledDeltaTime : Time.deltaTime);
         _timeRemain = t;
         if (t <= 0f)

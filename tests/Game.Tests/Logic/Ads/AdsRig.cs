@@ -14,12 +14,14 @@ internal sealed class AdsRig : IDisposable
     public readonly TestWorld test;
     public readonly HouseAdNetwork network;
 
-    public AdsRig(Action<HouseAdOptions>? options = null, bool freeAds = false, bool startAds = true, bool gameScene = false)
+    /// <param name="shown">The world is drawn for a player, so the ads' screens hold the game.</param>
+    public AdsRig(Action<HouseAdOptions>? options = null, bool freeAds = false, bool startAds = true, bool gameScene = false, bool shown = false)
     {
         var scenes = new Engine.SceneManagement.SceneList();
         if (gameScene) scenes.Add("Game", new Engine.SceneManagement.DataSceneSource("Scenes/Game"));
         else scenes.Add("Game", static _ => UIKit.ShippedCanvas());
         test = new TestWorld(scenes, isDebugBuild: !gameScene);
+        if (shown) test.ShowToPlayer();
         Screen.SetResolution(1080, 1920);
         var o = new HouseAdOptions { loadDelay = 0f, closableAfter = 0.5f, rewardedDuration = 1f };
         options?.Invoke(o);
