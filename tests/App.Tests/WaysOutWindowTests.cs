@@ -8,7 +8,7 @@ namespace App.Tests;
 /// <summary>
 /// The window going away under the game (destroyed by another client of the display) and the window manager's
 /// close request both end the App through the world's quit: the quit hooks run and the saves are written, the
-/// settings among them, which reach their file only then.
+/// settings among them, which are written only at quit and at a pause.
 /// </summary>
 public class WaysOutWindowTests
 {

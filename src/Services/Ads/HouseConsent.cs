@@ -55,8 +55,8 @@ public sealed class HouseConsent : IConsent
     const long SizeLimit = 64 << 10;
     const string What = "The kept consent";
 
-    // A file that is not usable leaves the answer unknown, so the question is asked again; a damaged one is
-    // also reported to the ad flow as an error, as before.
+    // A file that cannot be used leaves the answer unknown, so the question is asked again; a damaged one is
+    // reported to the ad flow as an error, as before, which requests no ad without an answer this run.
     ConsentError? Read()
     {
         var bytes = Engine.StoredFile.Load(_path, SizeLimit, What, "the question is asked again");
@@ -74,7 +74,7 @@ public sealed class HouseConsent : IConsent
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
         {
-            Engine.StoredFile.Damaged(_path, What, e.Message, "the question is asked again");
+            Engine.StoredFile.Damaged(_path, What, e.Message, "no ad is requested until the question is answered again at the next start");
             return new ConsentError($"The kept consent could not be read ({e.Message}).");
         }
     }
