@@ -11,7 +11,8 @@ namespace Services.Analytics;
 public sealed class DesktopRemoteConfig : IRemoteConfig
 {
     public const string CacheFile = "remote-config.json";
-    static readonly HttpClient s_http = new() { Timeout = Timeout.InfiniteTimeSpan };
+    // An answer is never held past the size the cache may have: a larger one fails the fetch as it streams in.
+    static readonly HttpClient s_http = new() { Timeout = Timeout.InfiniteTimeSpan, MaxResponseContentBufferSize = SizeLimit };
 
     readonly string _cachePath;
     readonly Uri? _url;

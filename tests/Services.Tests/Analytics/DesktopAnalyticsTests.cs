@@ -138,4 +138,28 @@ public sealed class DesktopAnalyticsTests
         Assert.Single(Directory.GetFiles(dir, DesktopRemoteConfig.CacheFile + ".damaged-*"));
         Directory.Delete(dir, true);
     }
+
+    [Fact]
+    public async Task An_answer_larger_than_the_cache_may_be_is_refused_and_the_settings_in_use_stay()
+    {
+        await using var peer = await SettingsServer.StartAsync();
+        string dir = NewDir();
+        var config = new DesktopRemoteConfig(dir, peer.remoteConfigUrl);
+        peer.SetRemoteConfig("""{"blockAdsStr":"menu"}""");
+        Assert.True(await config.FetchAndActivateAsync());
+        string cache = Path.Combine(dir, DesktopRemoteConfig.CacheFile);
+        string cached = File.ReadAllText(cache);
+
+        peer.SetRemoteConfig("{\"blockAdsStr\":\"" + new string('x', 3 << 20) + "\"}");
+        var log = new MemoryLogSink();
+        var previous = Debug.sink;
+        Debug.sink = log;
+        try { Assert.False(await config.FetchAndActivateAsync()); }
+        finally { Debug.sink = previous; }
+
+        Assert.Equal("menu", config.GetValue("blockAdsStr").stringValue);
+        Assert.Equal(cached, File.ReadAllText(cache));
+        Assert.Contains(log.entries, e => e.type == LogType.Warning && e.message.StartsWith("Remote settings could not be fetched from " + peer.remoteConfigUrl, StringComparison.Ordinal));
+        Directory.Delete(dir, true);
+    }
 }
