@@ -259,6 +259,16 @@ public sealed partial class Animator : Behaviour
         }
     }
 
+    /// <summary>
+    /// Starts loading what the next update reads past the animator itself, one link a stage: 3 its layers and its
+    /// last clip's binding, 2 the binding's targets, 1 the transforms they move.
+    /// </summary>
+    internal void Prefetch(int stage)
+    {
+        if (stage == 3) Engine.Prefetch.Object(_layers);
+        _lastBinding?.Prefetch(stage);
+    }
+
     void ClearBindings()
     {
         _bindings.Clear();

@@ -6,6 +6,9 @@ namespace Engine.Animation;
 /// </summary>
 internal sealed class AnimatorSystem : EngineSystem
 {
+    // How many animators ahead of the one advancing are asked for.
+    const int Ahead = 16;
+
     readonly SlotList<Animator> _animators = new(Behaviour.AnimatorList, 32);
 
     public void Add(Animator a) => _animators.Add(a);
@@ -20,9 +23,15 @@ internal sealed class AnimatorSystem : EngineSystem
         list.BeginWalk();
         try
         {
+            var items = list.items;
             for (int i = 0; i < n; i++)
             {
-                var a = list.items[i];
+                // Each animator and what it samples sit apart on the heap: start loading the ones coming up, one
+                // link further each step closer, so every link read here has already arrived.
+                if (i + Ahead < n) Prefetch.Object(items[i + Ahead]);
+                for (int stage = 1; stage <= 3; stage++)
+                    if (i + stage * Ahead / 4 < n) items[i + stage * Ahead / 4]?.Prefetch(stage);
+                var a = items[i];
                 if (a is null) continue;
                 try { a.Advance(a.updateMode == AnimatorUpdateMode.UnscaledTime ? unscaled : scaled); }
                 catch (Exception e) { World.ReportException(e); }

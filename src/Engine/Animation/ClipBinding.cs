@@ -62,6 +62,20 @@ internal sealed class ClipBinding
         }
     }
 
+    /// <summary>Starts loading, by stage: 3 this binding, 2 its target list, 1 the transforms it moves.</summary>
+    public void Prefetch(int stage)
+    {
+        switch (stage)
+        {
+            case 3: Engine.Prefetch.Object(this); break;
+            case 2: Engine.Prefetch.Object(_targets); break;
+            default:
+                var targets = _targets;
+                for (int i = 0; i < targets.Length; i++) Engine.Prefetch.Object(targets[i].transform);
+                break;
+        }
+    }
+
     public void Sample(float time)
     {
         var targets = _targets;

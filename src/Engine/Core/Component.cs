@@ -9,6 +9,20 @@ public abstract partial class Component : EngineObject
 
     public Transform transform => gameObject.transform;
 
+    /// <summary>
+    /// For a system walking many components: starts loading one link of what it reads past the component, a
+    /// stage a few items before it (3 its object, 2 the object's transform, 1 the transform's parent), so each
+    /// link read here has already arrived.
+    /// </summary>
+    internal void PrefetchOwner(int stage)
+    {
+        var go = _gameObject;
+        if (go is null) return;
+        if (stage == 3) Prefetch.Object(go);
+        else if (stage == 2) Prefetch.Object(go._transform);
+        else Prefetch.Object(go._transform?._parent);
+    }
+
     public override string name
     {
         get => _gameObject?.name ?? "";

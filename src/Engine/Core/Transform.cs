@@ -25,8 +25,10 @@ public partial class Transform : Component, ISlotted
     // Counts the times the world values went stale, so what is cached from them (a renderer's box) knows to redo it.
     internal int _worldVersion;
 
-    // Colliders on this object: they hear when its world values change, to keep the query tree current.
+    // Colliders on this object, in the order of its components: they hear when its world values change, to keep
+    // the query tree current. Kept here so a moving object need not look through all its components each time.
     internal int _colliders;
+    internal Physics.Collider[] _colliderList = Array.Empty<Physics.Collider>();
 
     /// <summary>Set whenever the transform changes; cleared by whoever watches it.</summary>
     public bool hasChanged { get; set; }

@@ -135,7 +135,9 @@ public abstract partial class Collider : Component
 
     internal override void OnAttachedInternal()
     {
-        _gameObject!._transform._colliders++;
+        var t = _gameObject!._transform;
+        if (t._colliders == t._colliderList.Length) Array.Resize(ref t._colliderList, Math.Max(1, t._colliders * 2));
+        t._colliderList[t._colliders++] = this;
         _watching = true;
         PhysicsSystem.ForCurrentWorld()?.Register(this);
     }
@@ -144,7 +146,15 @@ public abstract partial class Collider : Component
     {
         if (_watching)
         {
-            _gameObject!._transform._colliders--;
+            var t = _gameObject!._transform;
+            var list = t._colliderList;
+            int at = 0;
+            while (at < t._colliders && !ReferenceEquals(list[at], this)) at++;
+            if (at < t._colliders)
+            {
+                Array.Copy(list, at + 1, list, at, t._colliders - at - 1);
+                list[--t._colliders] = null!;
+            }
             _watching = false;
         }
         _system?.Unregister(this);

@@ -173,6 +173,7 @@ internal sealed partial class PhysicsSystem : EngineSystem
         var g = gravity;
         for (int i = 0; i < _bodyCount; i++)
         {
+            PrefetchAhead(_bodies, i, _bodyCount);
             var rb = _bodies[i];
             if (rb.isParticipating) rb.Integrate(dt, g);
         }
@@ -217,6 +218,7 @@ internal sealed partial class PhysicsSystem : EngineSystem
         _triggerCount = 0;
         for (int i = 0; i < _colliderCount; i++)
         {
+            PrefetchAhead(_colliders, i, _colliderCount);
             var c = _colliders[i];
             if (!c.inContacts) continue;
             ref var p = ref _parts[_partCount];
@@ -235,6 +237,20 @@ internal sealed partial class PhysicsSystem : EngineSystem
             }
             _partCount++;
         }
+    }
+
+    // How many items ahead of the one worked on a walk over bodies or colliders starts loading.
+    const int Ahead = 16;
+
+    /// <summary>
+    /// Starts loading the component <see cref="Ahead"/> items on, and one link further of those nearer: the
+    /// crowd's components lie scattered over a heap far larger than the caches.
+    /// </summary>
+    static void PrefetchAhead<T>(T[] items, int i, int count) where T : Component
+    {
+        if (i + Ahead < count) Prefetch.Object(items[i + Ahead]);
+        for (int stage = 1; stage <= 3; stage++)
+            if (i + stage * Ahead / 4 < count) items[i + stage * Ahead / 4].PrefetchOwner(stage);
     }
 
     /// <summary>Tests one querying collider against each candidate trigger of the grid.</summary>

@@ -23,9 +23,10 @@ internal sealed partial class PhysicsSystem
     /// <summary>Something the queries copy of the object's colliders changed: its place, layer or activity.</summary>
     internal static void OnQueryStateChanged(GameObject go)
     {
-        var components = go._components;
-        for (int i = 0; i < components.Count; i++)
-            if (components[i] is Collider { _system: { } system } c) system.MarkStale(c);
+        var t = go._transform;
+        var colliders = t._colliderList;
+        for (int i = 0; i < t._colliders; i++)
+            if (colliders[i] is { _system: { } system } c) system.MarkStale(c);
     }
 
     internal void MarkStale(Collider c)

@@ -104,11 +104,17 @@ internal sealed class TweenSystem : EngineSystem
     /// <summary>Index of the tween being updated, for the failure path.</summary>
     int _current;
 
+    // How many tweens ahead of the one updating are asked for.
+    const int Ahead = 16;
+
     // Kept apart from the failure handling, so the loop's counters live in registers.
     void UpdateRange(Span<TweenCore> span, int from, UpdateType kind, float scaled, float unscaled)
     {
         for (int i = from; i < span.Length; i++)
         {
+            // The tweens and what they move lie apart on the heap: start loading those coming up.
+            if (i + Ahead < span.Length) Prefetch.Object(span[i + Ahead]);
+            if (i + Ahead / 2 < span.Length) Prefetch.Object(span[i + Ahead / 2].target);
             var t = span[i];
             if (t.killed || t.parent is not null || t.updateType != kind)
             {

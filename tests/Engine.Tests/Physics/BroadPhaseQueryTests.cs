@@ -164,6 +164,35 @@ public class BroadPhaseQueryTests
     }
 
     [Fact]
+    public void Every_collider_left_on_a_moved_object_moves_with_it()
+    {
+        using var w = new PhysicsWorld();
+        var system = w.host.world.GetSystem<PhysicsSystem>()!;
+        var go = new GameObject("several");
+        var first = go.AddComponent<BoxCollider>();
+        var middle = go.AddComponent<SphereCollider>();
+        var last = go.AddComponent<SphereCollider>();
+        first.center = new Vector3(-2f, 0f, 0f);
+        last.center = new Vector3(2f, 0f, 0f);
+        EngineObject.DestroyImmediate(middle);
+        var added = go.AddComponent<BoxCollider>();
+        added.center = new Vector3(0f, 0f, 4f);
+        // A first query places them all where they stand; the move must then place each again.
+        Assert.Equal(3, system.OverlapSphere(Vector3.Zero, 10f, ~0, QueryTriggerInteraction.Collide).Count());
+        var at = new Vector3(10f, 0f, 0f);
+        go.transform.position = at;
+        foreach (var (offset, expected) in new[] { (-2f, (Collider?)first), (0f, null), (2f, last) })
+        {
+            var point = at + new Vector3(offset, 0f, 0f);
+            var found = system.OverlapSphere(point, 0.1f, ~0, QueryTriggerInteraction.Collide).ToArray();
+            Assert.Equal(system.OverlapSphere(point, 0.1f, ~0, QueryTriggerInteraction.Collide, fullScan: true).ToArray(), found);
+            Assert.Equal(expected is null ? Array.Empty<Collider>() : new[] { expected }, found);
+        }
+        Assert.Equal(new Collider[] { added }, system.OverlapSphere(at + new Vector3(0f, 0f, 4f), 0.1f, ~0, QueryTriggerInteraction.Collide).ToArray());
+        Assert.Empty(system.OverlapSphere(new Vector3(-2f, 0f, 0f), 0.1f, ~0, QueryTriggerInteraction.Collide).ToArray());
+    }
+
+    [Fact]
     public void A_collider_far_beyond_any_box_is_still_found()
     {
         using var w = new PhysicsWorld();
