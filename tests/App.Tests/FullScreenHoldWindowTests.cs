@@ -1,6 +1,3 @@
-using Engine.Desktop;
-using Engine.Desktop.Rendering;
-using Engine.Desktop.UI;
 using Engine.UI;
 using Game;
 using Services.Ads;
@@ -18,40 +15,16 @@ namespace App.Tests;
 /// </summary>
 public sealed class FullScreenHoldWindowTests : IDisposable
 {
-    const float Frame = 1f / 60f;
-    readonly string _dataDir = Path.Combine(Path.GetTempPath(), "hold-window-tests", Guid.NewGuid().ToString("N"));
-    readonly World _world;
-    readonly DesktopHost _host;
-    readonly ScenePass _scene = new();
-    readonly CanvasRenderPass _canvas = new();
-    readonly ScreenCapture _capture = new();
+    readonly GameWindow _window = new(seed: 3, fromSplash: true);
     readonly ITestOutputHelper _output;
-    double _clock;
 
-    public FullScreenHoldWindowTests(ITestOutputHelper output)
-    {
-        _output = output;
-        _world = new World(GameScenes.Create(), new WorldOptions { seed = 3, settings = new AppSettings { dataPath = _dataDir } });
-        _host = new DesktopHost(_world, new DesktopOptions { width = 540, height = 960 });
-        Assert.True(_host.Open(), "the window did not open");
-        _host.AddPass(_scene);
-        _host.AddPass(_canvas);
-        _host.AddPass(_capture);
-        _world.Start();
-    }
+    public FullScreenHoldWindowTests(ITestOutputHelper output) => _output = output;
 
-    void Run(float seconds)
-    {
-        for (int i = 0, n = (int)MathF.Round(seconds / Frame); i < n; i++)
-        {
-            _clock += Frame;
-            _world.Frame(Frame, _clock);
-        }
-    }
+    void Run(float seconds) => _window.Step((int)MathF.Round(seconds / GameWindow.Frame));
 
     bool Until(Func<bool> done, float seconds)
     {
-        for (int i = 0; i < seconds / Frame && !done(); i++) Run(Frame);
+        for (int i = 0; i < seconds / GameWindow.Frame && !done(); i++) Run(GameWindow.Frame);
         return done();
     }
 
@@ -60,19 +33,19 @@ public sealed class FullScreenHoldWindowTests : IDisposable
     {
         var corners = new Vector3[4];
         ((RectTransform)widget.transform).GetWorldCorners(corners);
-        _world.input.pointerPosition = new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
-        Run(Frame);
-        _world.input.SetPointerButton(0, true);
-        Run(Frame);
-        _world.input.SetPointerButton(0, false);
-        Run(Frame);
+        _window.world.input.pointerPosition = new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
+        Run(GameWindow.Frame);
+        _window.world.input.SetPointerButton(0, true);
+        Run(GameWindow.Frame);
+        _window.world.input.SetPointerButton(0, false);
+        Run(GameWindow.Frame);
     }
 
     void Shot(string name)
     {
-        _capture.path = Path.Combine(Path.GetTempPath(), "hold-window-tests", name + ".png");
-        _output.WriteLine("screenshot: " + _capture.path);
-        Run(Frame);
+        _window.capture.path = Path.Combine(_window.dir, name + ".png");
+        _output.WriteLine("screenshot: " + _window.capture.path);
+        Run(GameWindow.Frame);
     }
 
     static (string scene, int points, float coins) Play() => (EngineScenes.GetActiveScene().name, DataStage.point, DataCurrency.coin.value);
@@ -120,14 +93,7 @@ public sealed class FullScreenHoldWindowTests : IDisposable
         Assert.True(EngineObject.FindFirstObjectByType<BoosterAutoClick>()!.isRunning, "the watched ad's booster did not start");
     }
 
-    public void Dispose()
-    {
-        _canvas.Dispose();
-        _scene.Dispose();
-        _host.Dispose();
-        _world.Dispose();
-        try { Directory.Delete(_dataDir, true); } catch (IOException) { }
-    }
+    public void Dispose() => _window.Dispose();
 }
 
 /// <summary>The App's first start on a fresh data folder, headless: nobody can answer the ads question there.</summary>

@@ -7,7 +7,7 @@ namespace App.Tests;
 
 /// <summary>
 /// The App's scenes in a real 540 x 960 window with the scene and canvas passes, started straight into the game
-/// and stepped frame by frame; its data folder (and the pictures taken) stay behind for the test to read.
+/// (or from the splash, as the App starts) and stepped frame by frame; its data folder (and the pictures taken) stay behind for the test to read.
 /// </summary>
 internal sealed class GameWindow : IDisposable
 {
@@ -23,7 +23,8 @@ internal sealed class GameWindow : IDisposable
     double _now;
 
     /// <param name="isDebugBuild">False plays the game as it ships, without the developer panel.</param>
-    public GameWindow(int seed, bool isDebugBuild = true)
+    /// <param name="fromSplash">Starts on the splash, as the App does, instead of straight into the game.</param>
+    public GameWindow(int seed, bool isDebugBuild = true, bool fromSplash = false)
     {
         Directory.CreateDirectory(dir);
         world = new World(GameScenes.Create(), new WorldOptions { seed = seed, settings = new AppSettings { dataPath = dir, isDebugBuild = isDebugBuild } });
@@ -33,7 +34,7 @@ internal sealed class GameWindow : IDisposable
         _host.AddPass(_canvas);
         _host.AddPass(capture);
         world.Start();
-        GameStart.SkipSplash();
+        if (!fromSplash) GameStart.SkipSplash();
     }
 
     public void Step(int frames)
