@@ -17,6 +17,7 @@ internal sealed partial class PhysicsSystem : EngineSystem
     int _body2DCount;
 
     Participant[] _parts = new Participant[256];
+    ParticipantShape[] _shapes = new ParticipantShape[256];
     int _partCount;
     int[] _triggers = new int[64];
     int _triggerCount;
@@ -195,15 +196,13 @@ internal sealed partial class PhysicsSystem : EngineSystem
         {
             visitor.querier = i;
             ref var p = ref _parts[i];
-            _grid.Query(p.lo, p.hi, ~_ignoreLayers[p.layer], _parts, _triggers, _triggerCount, ref visitor);
+            // A trigger meets another trigger from the side of the lower index only: the grid may leave the
+            // triggers up to this one out.
+            _grid.Query(p.lo, p.hi, ~_ignoreLayers[p.layer], _parts, _triggers, _triggerCount, ref visitor, p.trigger ? i : -1);
         }
         _contacts.Sweep(stamp, _exits);
         // The step's shapes hold references to colliders; drop them so destroyed objects can be collected.
-        for (int i = 0; i < _partCount; i++)
-        {
-            _parts[i].collider = null!;
-            _parts[i].body = null;
-        }
+        for (int i = 0; i < _partCount; i++) _shapes[i].collider = null!;
     }
 
     void Gather()
@@ -213,6 +212,7 @@ internal sealed partial class PhysicsSystem : EngineSystem
             int size = _parts.Length;
             while (size < _colliderCount) size *= 2;
             _parts = new Participant[size];
+            _shapes = new ParticipantShape[size];
         }
         _partCount = 0;
         _triggerCount = 0;
@@ -222,13 +222,14 @@ internal sealed partial class PhysicsSystem : EngineSystem
             var c = _colliders[i];
             if (!c.inContacts) continue;
             ref var p = ref _parts[_partCount];
-            p.collider = c;
-            p.id = c._id;
-            p.body = c.attachedRigidbody;
-            c.GetWorldShape(out p.shape);
-            p.shape.GetAabb(out p.lo, out p.hi);
-            p.layer = c._gameObject!.layer;
-            p.epoch = c.epoch;
+            ref var s = ref _shapes[_partCount];
+            s.collider = c;
+            s.id = c._id;
+            s.epoch = c.epoch;
+            c.GetWorldShape(out s.shape);
+            s.shape.GetAabb(out p.lo, out p.hi);
+            p.body = c.attachedRigidbody?._id ?? 0;
+            p.layer = (byte)c._gameObject!.layer;
             p.trigger = c.isTrigger;
             if (p.trigger)
             {
@@ -268,12 +269,15 @@ internal sealed partial class PhysicsSystem : EngineSystem
             ref var q = ref parts[t];
             // A trigger meets another trigger from both sides; count the pair once.
             if (p.trigger && t < querier) return;
-            if (p.body is null && q.body is null) return;
-            if (p.body is not null && ReferenceEquals(p.body, q.body)) return;
+            if (p.body == 0 && q.body == 0) return;
+            if (p.body != 0 && p.body == q.body) return;
             if ((system._ignoreLayers[p.layer] & (1u << q.layer)) != 0) return;
             if (p.lo.X > q.hi.X || p.hi.X < q.lo.X || p.lo.Y > q.hi.Y || p.hi.Y < q.lo.Y || p.lo.Z > q.hi.Z || p.hi.Z < q.lo.Z) return;
-            if (!WorldShape.Overlaps(p.shape, q.shape)) return;
-            if (system._contacts.Touch(p.collider, p.id, p.epoch, q.collider, q.id, q.epoch, stamp, out var begun)) system._enters.Add(begun);
+            var shapes = system._shapes;
+            ref var ps = ref shapes[querier];
+            ref var qs = ref shapes[t];
+            if (!WorldShape.Overlaps(ps.shape, qs.shape)) return;
+            if (system._contacts.Touch(ps.collider, ps.id, ps.epoch, qs.collider, qs.id, qs.epoch, stamp, out var begun)) system._enters.Add(begun);
         }
     }
 
