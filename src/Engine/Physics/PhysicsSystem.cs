@@ -10,6 +10,9 @@ internal sealed partial class PhysicsSystem : EngineSystem
     static PhysicsSystem? s_system;
 
     Collider[] _colliders = new Collider[256];
+    // By the collider's slot: what the step reads of it, and its object's transform.
+    ColliderStep[] _steps = new ColliderStep[256];
+    Transform[] _colliderTransforms = new Transform[256];
     int _colliderCount;
     Rigidbody[] _bodies = new Rigidbody[128];
     int _bodyCount;
@@ -55,10 +58,18 @@ internal sealed partial class PhysicsSystem : EngineSystem
     public void Register(Collider c)
     {
         if (c._system is not null) return;
-        if (_colliderCount == _colliders.Length) Array.Resize(ref _colliders, _colliderCount * 2);
+        if (_colliderCount == _colliders.Length)
+        {
+            Array.Resize(ref _colliders, _colliderCount * 2);
+            Array.Resize(ref _steps, _colliderCount * 2);
+            Array.Resize(ref _colliderTransforms, _colliderCount * 2);
+        }
         c._system = this;
         c._slot = _colliderCount;
-        _colliders[_colliderCount++] = c;
+        _colliders[_colliderCount] = c;
+        _steps[_colliderCount] = default;
+        _colliderTransforms[_colliderCount] = c._gameObject!._transform;
+        _colliderCount++;
         MarkStale(c);
     }
 
@@ -68,9 +79,13 @@ internal sealed partial class PhysicsSystem : EngineSystem
         ForgetQueries(c);
         int i = c._slot, last = --_colliderCount;
         _colliders[i] = _colliders[last];
+        _steps[i] = _steps[last];
+        _colliderTransforms[i] = _colliderTransforms[last];
         _colliders[i]._slot = i;
         OnSlotChanged(_colliders[i]);
         _colliders[last] = null!;
+        _steps[last] = default;
+        _colliderTransforms[last] = null!;
         c._system = null;
         c._slot = -1;
     }
@@ -216,21 +231,24 @@ internal sealed partial class PhysicsSystem : EngineSystem
         }
         _partCount = 0;
         _triggerCount = 0;
+        var steps = _steps;
+        var transforms = _colliderTransforms;
         for (int i = 0; i < _colliderCount; i++)
         {
-            PrefetchAhead(_colliders, i, _colliderCount);
-            var c = _colliders[i];
-            if (!c.inContacts) continue;
+            if (i + Ahead < _colliderCount) PrefetchTransform(transforms[i + Ahead]);
+            ref var step = ref steps[i];
+            if (!step.fresh) ReadStep(ref step, _colliders[i]);
+            if (!step.inContacts) continue;
             ref var p = ref _parts[_partCount];
             ref var s = ref _shapes[_partCount];
-            s.collider = c;
-            s.id = c._id;
-            s.epoch = c.epoch;
-            c.GetWorldShape(out s.shape);
+            s.collider = _colliders[i];
+            s.id = step.id;
+            s.epoch = step.epoch;
+            step.shape.Place(transforms[i], out s.shape);
             s.shape.GetAabb(out p.lo, out p.hi);
-            p.body = c.attachedRigidbody?._id ?? 0;
-            p.layer = (byte)c._gameObject!.layer;
-            p.trigger = c.isTrigger;
+            p.body = step.body;
+            p.layer = step.layer;
+            p.trigger = step.trigger;
             if (p.trigger)
             {
                 if (_triggerCount == _triggers.Length) Array.Resize(ref _triggers, _triggerCount * 2);
@@ -238,6 +256,68 @@ internal sealed partial class PhysicsSystem : EngineSystem
             }
             _partCount++;
         }
+    }
+
+    /// <summary>Reads again what the step keeps of a collider that, or whose object or those above, changed.</summary>
+    static void ReadStep(ref ColliderStep step, Collider c)
+    {
+        step.inContacts = c.inContacts;
+        step.id = c._id;
+        step.epoch = c.epoch;
+        step.body = c.attachedRigidbody?._id ?? 0;
+        step.layer = (byte)c._gameObject!.layer;
+        step.trigger = c.isTrigger;
+        c.GetLocalShape(out step.shape);
+        step.fresh = true;
+    }
+
+    /// <summary>
+    /// What the step keeps of a collider by its slot, so a step reads of each collider only its transform:
+    /// taking part in contacts, id, activity epoch, body, layer, trigger flag and local shape. Anything that may
+    /// change one of them marks it stale (<see cref="MarkStale"/>, <see cref="OnSubtreeChanged"/>).
+    /// </summary>
+    struct ColliderStep
+    {
+        public LocalShape shape;
+        public int id, epoch, body;
+        public byte layer;
+        public bool fresh, inContacts, trigger;
+    }
+
+    /// <summary>
+    /// The colliders at and below <paramref name="t"/> read their step state again: a parent, a body or a
+    /// destroy on the way changes which body they belong to and whether they take part.
+    /// </summary>
+    internal static void OnSubtreeChanged(Transform t)
+    {
+        var colliders = t._colliderList;
+        for (int i = 0; i < t._colliders; i++)
+            if (colliders[i] is { _system: { } system } c) system.MarkStepStale(c);
+        var children = t._children;
+        for (int i = 0; i < children.Count; i++) OnSubtreeChanged(children[i]);
+    }
+
+    /// <summary>A collider, or an object whose colliders below stop taking part in contacts, is to be destroyed.</summary>
+    internal static void OnDestroyQueued(EngineObject obj)
+    {
+        if (obj is GameObject go) OnSubtreeChanged(go._transform);
+        else if (obj is Collider { _system: { } system } c) system.MarkStepStale(c);
+    }
+
+    void MarkStepStale(Collider c)
+    {
+        if (c._system == this) _steps[c._slot].fresh = false;
+    }
+
+    /// <summary>Starts loading the leading lines of a transform: its place, rotation, scale and matrix.</summary>
+    static unsafe void PrefetchTransform(Transform? t)
+    {
+        if (!System.Runtime.Intrinsics.X86.Sse.IsSupported || t is null) return;
+        byte* at = (byte*)System.Runtime.CompilerServices.Unsafe.As<Transform, nint>(ref t);
+        System.Runtime.Intrinsics.X86.Sse.Prefetch0(at);
+        System.Runtime.Intrinsics.X86.Sse.Prefetch0(at + 64);
+        System.Runtime.Intrinsics.X86.Sse.Prefetch0(at + 128);
+        System.Runtime.Intrinsics.X86.Sse.Prefetch0(at + 192);
     }
 
     // How many items ahead of the one worked on a walk over bodies or colliders starts loading.

@@ -104,7 +104,16 @@ public sealed class Rigidbody : Component
         _impulse = Vector3.Zero;
     }
 
-    internal override void OnAttachedInternal() => PhysicsSystem.ForCurrentWorld()?.Register(this);
+    // The colliders at and below the body may belong to it, or no longer.
+    internal override void OnAttachedInternal()
+    {
+        PhysicsSystem.ForCurrentWorld()?.Register(this);
+        PhysicsSystem.OnSubtreeChanged(_gameObject!._transform);
+    }
 
-    internal override void OnRemovedInternal() => _system?.Unregister(this);
+    internal override void OnRemovedInternal()
+    {
+        _system?.Unregister(this);
+        PhysicsSystem.OnSubtreeChanged(_gameObject!._transform);
+    }
 }
