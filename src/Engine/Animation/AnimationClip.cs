@@ -171,6 +171,21 @@ public sealed class AnimationClip : EngineObject
         return set;
     }
 
+    // The target layouts bindings have made, one copy of each, so that a crowd's bindings share theirs.
+    [NonSerialized] List<ClipBinding.Layout>? _layouts;
+
+    /// <summary>An earlier layout with the same parts, or a new one of <paramref name="parts"/>, kept from now on.</summary>
+    internal ClipBinding.Layout SharedLayout(ClipBinding.Part[] parts)
+    {
+        _layouts ??= new List<ClipBinding.Layout>();
+        foreach (var known in _layouts)
+            if (known.SameAs(parts)) return known;
+        var layout = new ClipBinding.Layout(parts);
+        // As with the curve sets: a clip bound in ever new ways stops collecting them.
+        if (_layouts.Count < 64) _layouts.Add(layout);
+        return layout;
+    }
+
     [NonSerialized] AnimationEvent[]? _sorted;
     [NonSerialized] AnimationEvent[]? _sortedFrom;
 

@@ -27,20 +27,29 @@ public sealed partial class Animator : Behaviour
         public int lengthOf;
     }
 
+    // What an update reads is declared first and the first layer's state kept in the animator itself, so that
+    // a crowd's update loads each animator's few lines and its targets' transforms, and nothing else of its own.
     public RuntimeAnimatorController? runtimeAnimatorController;
-    public float speed = 1f;
-    public AnimatorUpdateMode updateMode = AnimatorUpdateMode.Normal;
-
     RuntimeAnimatorController? _bound;
     PreparedController? _prepared;
+    // The clip sampled last, its binding, and the binding's targets and layout as sampling reads them.
+    AnimationClip? _lastClip;
+    ClipBinding? _lastBinding;
+    Transform[]? _lastTargets;
+    ClipBinding.Layout? _lastLayout;
+    // The layers after the first.
+    LayerState[] _moreLayers = Array.Empty<LayerState>();
     float[] _floats = Array.Empty<float>();
     int[] _ints = Array.Empty<int>();
     bool[] _bools = Array.Empty<bool>();
-    LayerState[] _layers = Array.Empty<LayerState>();
     readonly Dictionary<AnimationClip, ClipBinding> _bindings = new();
-    AnimationClip? _lastClip;
-    ClipBinding? _lastBinding;
     HashSet<int>? _warned;
+
+    public float speed = 1f;
+    public AnimatorUpdateMode updateMode = AnimatorUpdateMode.Normal;
+    LayerState _firstLayer;
+
+    ref LayerState Layer(int index) => ref index == 0 ? ref _firstLayer : ref _moreLayers[index - 1];
 
     public static int StringToHash(string name) => AnimatorHash.Compute(name ?? "");
 
@@ -115,7 +124,7 @@ public sealed partial class Animator : Behaviour
             if (layer >= 0 && l != layer) continue;
             int s = p.layers[l].StateIndex(stateNameHash);
             if (s < 0) continue;
-            ref var st = ref _layers[l];
+            ref var st = ref Layer(l);
             if (float.IsNegativeInfinity(normalizedTime))
             {
                 if (st.state != s) Enter(ref st, s, 0f);
@@ -139,7 +148,7 @@ public sealed partial class Animator : Behaviour
     {
         var p = Bind();
         if (p is null || layerIndex < 0 || layerIndex >= p.layers.Length || p.layers[layerIndex].states.Length == 0) return default;
-        var st = _layers[layerIndex];
+        var st = Layer(layerIndex);
         var state = p.layers[layerIndex].states[st.state];
         float length = state.length;
         return new AnimatorStateInfo(state.fullPathHash, state.shortNameHash, Normalized(state, st), length, state.source.speed, state.source.loop);
@@ -180,7 +189,7 @@ public sealed partial class Animator : Behaviour
         _floats = new float[ps.Length];
         _ints = new int[ps.Length];
         _bools = new bool[ps.Length];
-        _layers = new LayerState[_prepared.layers.Length];
+        _moreLayers = _prepared.layers.Length > 1 ? new LayerState[_prepared.layers.Length - 1] : Array.Empty<LayerState>();
         ResetToDefaults(_prepared);
         return _prepared;
     }
@@ -194,10 +203,11 @@ public sealed partial class Animator : Behaviour
             _ints[i] = ps[i].defaultInt;
             _bools[i] = ps[i].type == AnimatorControllerParameterType.Bool && ps[i].defaultBool;
         }
-        for (int l = 0; l < _layers.Length; l++)
+        for (int l = 0; l < p.layers.Length; l++)
         {
-            _layers[l] = default;
-            Enter(ref _layers[l], p.layers[l].defaultState, 0f);
+            ref var st = ref Layer(l);
+            st = default;
+            Enter(ref st, p.layers[l].defaultState, 0f);
         }
     }
 
@@ -213,7 +223,7 @@ public sealed partial class Animator : Behaviour
         {
             var layer = p.layers[l];
             if (layer.states.Length == 0) continue;
-            ref var st = ref _layers[l];
+            ref var st = ref Layer(l);
             var state = layer.states[st.state];
             // A clip's length is a walk over its curves: read once per update.
             float length = state.length;
@@ -249,24 +259,26 @@ public sealed partial class Animator : Behaviour
         {
             var layer = p.layers[l];
             if (layer.states.Length == 0) continue;
-            var st = _layers[l];
+            var st = Layer(l);
             var state = layer.states[st.state];
             if (state.source.motion is not { } clip) continue;
             float length = st.lengthOf == st.state ? st.length : clip.length;
             float t = st.time;
             if (state.source.loop && length > 0f) t = Mathf.Repeat(t, length);
-            BindingOf(clip).Sample(t);
+            // Most animators sample one clip frame after frame: the last one's binding is kept at hand.
+            if (!ReferenceEquals(clip, _lastClip) || _lastBinding is null) UseBinding(clip);
+            ClipBinding.Sample(_lastTargets!, _lastLayout!, _lastBinding!, t);
         }
     }
 
-    /// <summary>
-    /// Starts loading what the next update reads past the animator itself, one link a stage: 3 its layers and its
-    /// last clip's binding, 2 the binding's targets, 1 the transforms they move.
-    /// </summary>
-    internal void Prefetch(int stage)
+    /// <summary>Starts loading the array of the targets the last sampled clip moves.</summary>
+    internal void PrefetchTargets() => Engine.Prefetch.Object(_lastTargets);
+
+    /// <summary>Starts loading the transforms the last sampled clip moves.</summary>
+    internal void PrefetchTransforms()
     {
-        if (stage == 3) Engine.Prefetch.Object(_layers);
-        _lastBinding?.Prefetch(stage);
+        if (_lastTargets is not { } targets) return;
+        for (int i = 0; i < targets.Length; i++) Engine.Prefetch.Object(targets[i]);
     }
 
     void ClearBindings()
@@ -274,12 +286,12 @@ public sealed partial class Animator : Behaviour
         _bindings.Clear();
         _lastClip = null;
         _lastBinding = null;
+        _lastTargets = null;
+        _lastLayout = null;
     }
 
-    ClipBinding BindingOf(AnimationClip clip)
+    void UseBinding(AnimationClip clip)
     {
-        // Most animators sample one clip frame after frame: keep the last one at hand.
-        if (ReferenceEquals(clip, _lastClip) && _lastBinding is not null) return _lastBinding;
         if (!_bindings.TryGetValue(clip, out var binding))
         {
             binding = new ClipBinding(clip, transform);
@@ -287,7 +299,8 @@ public sealed partial class Animator : Behaviour
         }
         _lastClip = clip;
         _lastBinding = binding;
-        return binding;
+        _lastTargets = binding.transforms;
+        _lastLayout = binding.layout;
     }
 
     void TryTransition(PreparedLayer layer, ref LayerState st, float normalizedTime)
