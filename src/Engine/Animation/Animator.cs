@@ -37,19 +37,35 @@ public sealed partial class Animator : Behaviour
     ClipBinding? _lastBinding;
     Transform[]? _lastTargets;
     ClipBinding.Layout? _lastLayout;
-    // The layers after the first.
-    LayerState[] _moreLayers = Array.Empty<LayerState>();
-    float[] _floats = Array.Empty<float>();
-    int[] _ints = Array.Empty<int>();
-    bool[] _bools = Array.Empty<bool>();
-    readonly Dictionary<AnimationClip, ClipBinding> _bindings = new();
-    HashSet<int>? _warned;
 
     public float speed = 1f;
     public AnimatorUpdateMode updateMode = AnimatorUpdateMode.Normal;
     LayerState _firstLayer;
 
-    ref LayerState Layer(int index) => ref index == 0 ? ref _firstLayer : ref _moreLayers[index - 1];
+    /// <summary>What an update playing a clip without parameters, transitions or events never reads, laid out after all it does.</summary>
+    struct ColdState
+    {
+        /// <summary>The layers after the first.</summary>
+        public LayerState[] moreLayers;
+        public float[] floats;
+        public int[] ints;
+        public bool[] bools;
+        public Dictionary<AnimationClip, ClipBinding> bindings;
+        public HashSet<int>? warned;
+        public Dictionary<string, (int componentCount, Receiver[] receivers)> events;
+    }
+
+    ColdState _cold = new()
+    {
+        moreLayers = Array.Empty<LayerState>(),
+        floats = Array.Empty<float>(),
+        ints = Array.Empty<int>(),
+        bools = Array.Empty<bool>(),
+        bindings = new(),
+        events = new(StringComparer.Ordinal),
+    };
+
+    ref LayerState Layer(int index) => ref index == 0 ? ref _firstLayer : ref _cold.moreLayers[index - 1];
 
     public static int StringToHash(string name) => AnimatorHash.Compute(name ?? "");
 
@@ -76,33 +92,33 @@ public sealed partial class Animator : Behaviour
     // Parameters -----------------------------------------------------------------------------------------
 
     public void SetFloat(string name, float value) => SetFloat(StringToHash(name), value);
-    public void SetFloat(int id, float value) { int i = Param(id, AnimatorControllerParameterType.Float); if (i >= 0) _floats[i] = value; }
+    public void SetFloat(int id, float value) { int i = Param(id, AnimatorControllerParameterType.Float); if (i >= 0) _cold.floats[i] = value; }
     public float GetFloat(string name) => GetFloat(StringToHash(name));
-    public float GetFloat(int id) { int i = Param(id, AnimatorControllerParameterType.Float); return i >= 0 ? _floats[i] : 0f; }
+    public float GetFloat(int id) { int i = Param(id, AnimatorControllerParameterType.Float); return i >= 0 ? _cold.floats[i] : 0f; }
 
     public void SetInteger(string name, int value) => SetInteger(StringToHash(name), value);
-    public void SetInteger(int id, int value) { int i = Param(id, AnimatorControllerParameterType.Int); if (i >= 0) _ints[i] = value; }
+    public void SetInteger(int id, int value) { int i = Param(id, AnimatorControllerParameterType.Int); if (i >= 0) _cold.ints[i] = value; }
     public int GetInteger(string name) => GetInteger(StringToHash(name));
-    public int GetInteger(int id) { int i = Param(id, AnimatorControllerParameterType.Int); return i >= 0 ? _ints[i] : 0; }
+    public int GetInteger(int id) { int i = Param(id, AnimatorControllerParameterType.Int); return i >= 0 ? _cold.ints[i] : 0; }
 
     public void SetBool(string name, bool value) => SetBool(StringToHash(name), value);
-    public void SetBool(int id, bool value) { int i = Param(id, AnimatorControllerParameterType.Bool); if (i >= 0) _bools[i] = value; }
+    public void SetBool(int id, bool value) { int i = Param(id, AnimatorControllerParameterType.Bool); if (i >= 0) _cold.bools[i] = value; }
     public bool GetBool(string name) => GetBool(StringToHash(name));
-    public bool GetBool(int id) { int i = Param(id, AnimatorControllerParameterType.Bool); return i >= 0 && _bools[i]; }
+    public bool GetBool(int id) { int i = Param(id, AnimatorControllerParameterType.Bool); return i >= 0 && _cold.bools[i]; }
 
     /// <summary>Sets the trigger; it stays set until a transition uses it or it is reset.</summary>
     public void SetTrigger(string name) => SetTrigger(StringToHash(name));
-    public void SetTrigger(int id) { int i = Param(id, AnimatorControllerParameterType.Trigger); if (i >= 0) _bools[i] = true; }
+    public void SetTrigger(int id) { int i = Param(id, AnimatorControllerParameterType.Trigger); if (i >= 0) _cold.bools[i] = true; }
     public void ResetTrigger(string name) => ResetTrigger(StringToHash(name));
-    public void ResetTrigger(int id) { int i = Param(id, AnimatorControllerParameterType.Trigger); if (i >= 0) _bools[i] = false; }
+    public void ResetTrigger(int id) { int i = Param(id, AnimatorControllerParameterType.Trigger); if (i >= 0) _cold.bools[i] = false; }
 
     int Param(int hash, AnimatorControllerParameterType type)
     {
         var p = Bind();
         if (p is null) return -1;
         if (p.parameterByHash.TryGetValue(hash, out int i) && p.parameters[i].type == type) return i;
-        _warned ??= new HashSet<int>();
-        if (_warned.Add(hash)) Debug.LogWarning($"Animator '{name}': no {type} parameter with id {hash}.");
+        _cold.warned ??= new HashSet<int>();
+        if (_cold.warned.Add(hash)) Debug.LogWarning($"Animator '{name}': no {type} parameter with id {hash}.");
         return -1;
     }
 
@@ -166,7 +182,7 @@ public sealed partial class Animator : Behaviour
 
     float Normalized(PreparedState state, in LayerState st, float length)
     {
-        if (state.timeParameter >= 0) return _floats[state.timeParameter];
+        if (state.timeParameter >= 0) return _cold.floats[state.timeParameter];
         return length > 0f ? st.passes + st.time / length : 0f;
     }
 
@@ -183,13 +199,13 @@ public sealed partial class Animator : Behaviour
         _bound = runtimeAnimatorController;
         _prepared = (_bound as AnimatorController)?.Prepare();
         ClearBindings();
-        _events.Clear();
+        _cold.events.Clear();
         if (_prepared is null) return null;
         var ps = _prepared.parameters;
-        _floats = new float[ps.Length];
-        _ints = new int[ps.Length];
-        _bools = new bool[ps.Length];
-        _moreLayers = _prepared.layers.Length > 1 ? new LayerState[_prepared.layers.Length - 1] : Array.Empty<LayerState>();
+        _cold.floats = new float[ps.Length];
+        _cold.ints = new int[ps.Length];
+        _cold.bools = new bool[ps.Length];
+        _cold.moreLayers = _prepared.layers.Length > 1 ? new LayerState[_prepared.layers.Length - 1] : Array.Empty<LayerState>();
         ResetToDefaults(_prepared);
         return _prepared;
     }
@@ -199,9 +215,9 @@ public sealed partial class Animator : Behaviour
         var ps = p.parameters;
         for (int i = 0; i < ps.Length; i++)
         {
-            _floats[i] = ps[i].defaultFloat;
-            _ints[i] = ps[i].defaultInt;
-            _bools[i] = ps[i].type == AnimatorControllerParameterType.Bool && ps[i].defaultBool;
+            _cold.floats[i] = ps[i].defaultFloat;
+            _cold.ints[i] = ps[i].defaultInt;
+            _cold.bools[i] = ps[i].type == AnimatorControllerParameterType.Bool && ps[i].defaultBool;
         }
         for (int l = 0; l < p.layers.Length; l++)
         {
@@ -231,7 +247,7 @@ public sealed partial class Animator : Behaviour
             st.lengthOf = st.state;
             if (state.timeParameter >= 0)
             {
-                float scrubbed = _floats[state.timeParameter] * length;
+                float scrubbed = _cold.floats[state.timeParameter] * length;
                 // Scrubbing back re-arms the events behind the new time, so each forward pass fires them again.
                 if (scrubbed < st.time) st.eventFrom = scrubbed - 1e-6f;
                 st.time = scrubbed;
@@ -283,7 +299,7 @@ public sealed partial class Animator : Behaviour
 
     void ClearBindings()
     {
-        _bindings.Clear();
+        _cold.bindings.Clear();
         _lastClip = null;
         _lastBinding = null;
         _lastTargets = null;
@@ -292,10 +308,10 @@ public sealed partial class Animator : Behaviour
 
     void UseBinding(AnimationClip clip)
     {
-        if (!_bindings.TryGetValue(clip, out var binding))
+        if (!_cold.bindings.TryGetValue(clip, out var binding))
         {
             binding = new ClipBinding(clip, transform);
-            _bindings.Add(clip, binding);
+            _cold.bindings.Add(clip, binding);
         }
         _lastClip = clip;
         _lastBinding = binding;
@@ -321,7 +337,7 @@ public sealed partial class Animator : Behaviour
             if (!Holds(c)) return false;
         // Triggers are used up by the transition that took them.
         foreach (var c in t.conditions)
-            if (c.parameter >= 0 && _prepared!.parameters[c.parameter].type == AnimatorControllerParameterType.Trigger) _bools[c.parameter] = false;
+            if (c.parameter >= 0 && _prepared!.parameters[c.parameter].type == AnimatorControllerParameterType.Trigger) _cold.bools[c.parameter] = false;
         Enter(ref st, t.destination, 0f);
         return true;
     }
@@ -332,9 +348,9 @@ public sealed partial class Animator : Behaviour
         var type = _prepared!.parameters[c.parameter].type;
         float value = type switch
         {
-            AnimatorControllerParameterType.Float => _floats[c.parameter],
-            AnimatorControllerParameterType.Int => _ints[c.parameter],
-            _ => _bools[c.parameter] ? 1f : 0f,
+            AnimatorControllerParameterType.Float => _cold.floats[c.parameter],
+            AnimatorControllerParameterType.Int => _cold.ints[c.parameter],
+            _ => _cold.bools[c.parameter] ? 1f : 0f,
         };
         return c.mode switch
         {

@@ -8,8 +8,8 @@ internal sealed class AnimatorSystem : EngineSystem
 {
     // How many animators ahead of the one advancing are asked for.
     const int Ahead = 16;
-    // The bytes of an animator, up to its first layer's state at the end.
-    const int AnimatorBytes = 216;
+    // The bytes of an animator an update reads: from its header to the end of its first layer's state.
+    const int AnimatorBytes = 160;
 
     readonly SlotList<Animator> _animators = new(Behaviour.AnimatorList, 32);
 
