@@ -10,6 +10,9 @@ internal sealed class TickList
     readonly SlotList<Behaviour> _items;
     readonly TickHook _hook;
 
+    // How many behaviours ahead of the one called are asked for.
+    const int Ahead = 8;
+
     public TickList(TickHook hook)
     {
         _hook = hook;
@@ -33,6 +36,8 @@ internal sealed class TickList
             var items = list.items;
             for (int i = 0; i < n; i++)
             {
+                // A crowd's behaviours lie apart on the heap: start loading those a few calls ahead.
+                if (i + Ahead < n) Prefetch.Object(items[i + Ahead]);
                 var b = items[i];
                 if (b is null || !b._started) continue;
                 try

@@ -91,6 +91,8 @@ public sealed class ParticleSystem : Component, ISlotted
     uint _rng;
     internal RenderSystem? _registry;
     internal int _registryIndex = -1;
+    // Listed, but off the tick list while idle (see RenderSystem).
+    internal bool _resting;
 
     const float Gravity = 9.81f;
 
@@ -108,6 +110,7 @@ public sealed class ParticleSystem : Component, ISlotted
     {
         if (!_playing) _time = 0f;
         _playing = true;
+        if (_resting) _registry?.Wake(this);
     }
 
     /// <summary>Stops emitting; the live particles play out their lives.</summary>
@@ -123,6 +126,17 @@ public sealed class ParticleSystem : Component, ISlotted
     public void Emit(int count)
     {
         for (int i = 0; i < count; i++) Spawn();
+        if (_resting && _count > 0) _registry?.Wake(this);
+    }
+
+    /// <summary>Stopped with no live particle, started since it last became active: a tick would change nothing.</summary>
+    internal bool isIdle => _wasActive && !_playing && _count == 0;
+
+    /// <summary>Starts loading what a tick reads first: the system's fields and its particles.</summary>
+    internal void PrefetchState()
+    {
+        Prefetch.Object(this);
+        Prefetch.Object(_particles);
     }
 
     ref int ISlotted.Slot(int list) => ref _registryIndex;

@@ -7,7 +7,8 @@ namespace Engine.Rendering;
 /// without allocating, and the particle simulation at frame step 5. Cameras and lights register when they join
 /// an object and leave when removed or destroyed. Renderers and particle systems are listed only while their
 /// object is active in the hierarchy, so a frame walks what can draw or move, not every idle copy a pool holds;
-/// the rest of what makes them live (a renderer's switch, its layer) is checked where they are read.
+/// the rest of what makes them live (a renderer's switch, its layer) is checked where they are read. A particle
+/// system that has stopped with no particle left rests off the tick list until it plays or emits again.
 /// </summary>
 internal sealed class RenderSystem : EngineSystem
 {
@@ -32,7 +33,15 @@ internal sealed class RenderSystem : EngineSystem
         list.BeginWalk();
         try
         {
-            for (int i = 0; i < n; i++) list.items[i]?.Tick(dt);
+            for (int i = 0; i < n; i++)
+            {
+                // The systems lie scattered over the heap: start loading the ones a few items on.
+                if (i + TickAhead < n) list.items[i + TickAhead]?.PrefetchState();
+                if (list.items[i] is not { } p) continue;
+                p.Tick(dt);
+                // Stopped with no particle left, it has nothing to do until it plays or emits again.
+                if (p.isIdle && ReferenceEquals(p._registry, this)) Rest(p);
+            }
         }
         finally
         {
@@ -40,8 +49,30 @@ internal sealed class RenderSystem : EngineSystem
         }
     }
 
-    /// <summary>Particle systems on active objects, the ones the frame simulates.</summary>
-    public int particleSystemCount => _particleSystems.count;
+    // How many systems ahead of the one ticked the walk starts loading.
+    const int TickAhead = 8;
+
+    /// <summary>Particle systems on active objects: the ones the frame simulates, and the idle ones waiting to play.</summary>
+    public int particleSystemCount => _particleSystems.count + _resting;
+
+    // Systems on active objects that are stopped with no particle left: off the tick list until they wake.
+    int _resting;
+
+    void Rest(ParticleSystem p)
+    {
+        _particleSystems.Remove(p);
+        p._resting = true;
+        _resting++;
+    }
+
+    /// <summary>A resting system plays or emits again: it goes back on the tick list, after those listed.</summary>
+    internal void Wake(ParticleSystem p)
+    {
+        if (!p._resting) return;
+        p._resting = false;
+        _resting--;
+        _particleSystems.Add(p);
+    }
 
     static bool IsLive(Component c) => c._alive && c._gameObject is { _activeInHierarchy: true };
 
@@ -76,7 +107,12 @@ internal sealed class RenderSystem : EngineSystem
     {
         if (!ReferenceEquals(p._registry, this)) return;
         p._registry = null;
-        _particleSystems.Remove(p);
+        if (p._resting)
+        {
+            p._resting = false;
+            _resting--;
+        }
+        else _particleSystems.Remove(p);
     }
 
     /// <summary>

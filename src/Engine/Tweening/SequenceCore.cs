@@ -17,9 +17,13 @@ internal sealed class SequenceCore : TweenCore
         public float end;
         public TweenCore? tween;
         public TweenCallback callback;
+        /// <summary>The tween has read its start values; kept here so a frame past it need not load it to know.</summary>
+        public bool started;
     }
 
-    internal readonly List<Item> items = new();
+    // The elements in start order, kept in the sequence's own array so a frame reads them without a list between.
+    Item[] _items = [];
+    int _itemCount;
     float _lastInsert;
     /// <summary>Nothing has been rendered since the start: elements and callbacks at time 0 are still ahead.</summary>
     bool _fresh = true;
@@ -47,7 +51,7 @@ internal sealed class SequenceCore : TweenCore
     {
         RequireBuildable(child);
         float shift = child.delay + child.duration * child.effectiveLoops;
-        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items);
+        var span = _items.AsSpan(0, _itemCount);
         for (int i = 0; i < span.Length; i++)
         {
             span[i].start += shift;
@@ -75,9 +79,13 @@ internal sealed class SequenceCore : TweenCore
     void Add(Item item)
     {
         // Keep start order; among equal starts, the order of adding.
-        int i = items.Count;
-        while (i > 0 && items[i - 1].start > item.start) i--;
-        items.Insert(i, item);
+        int i = _itemCount;
+        while (i > 0 && _items[i - 1].start > item.start) i--;
+        if (_itemCount == _items.Length) Array.Resize(ref _items, Math.Max(4, _items.Length * 2));
+        renderHint = _items;
+        Array.Copy(_items, i, _items, i + 1, _itemCount - i);
+        _items[i] = item;
+        _itemCount++;
         if (item.end > duration) duration = item.end;
     }
 
@@ -165,9 +173,10 @@ internal sealed class SequenceCore : TweenCore
         bool fromStart = _fresh;
         _fresh = false;
         bool fire = mode == MoveMode.Update || mode == MoveMode.JumpWithCallbacks;
-        for (int i = 0; i < items.Count; i++)
+        var items = _items;
+        for (int i = 0; i < _itemCount; i++)
         {
-            var item = items[i];
+            ref readonly var item = ref items[i];
             if (item.start > to + Epsilon) break;
             if (item.tween is not { } child)
             {
@@ -179,9 +188,11 @@ internal sealed class SequenceCore : TweenCore
                 }
                 continue;
             }
-            if (!fromStart && item.end <= from && child.startupDone) continue;
+            // Start values once read stay read, so the flag spares loading a tween the playhead is past.
+            if (!fromStart && item.end <= from && (item.started || child.startupDone)) continue;
             if (!TargetAlive(child, root)) return false;
             child.MoveToLocal(MathF.Max(0f, to - item.start), false, mode, root, s);
+            items[i].started = child.startupDone;
             if (root.stamp != s) return false;
         }
         return true;
@@ -191,9 +202,10 @@ internal sealed class SequenceCore : TweenCore
     {
         _fresh = false;
         bool fire = mode == MoveMode.Update || mode == MoveMode.JumpWithCallbacks;
-        for (int i = items.Count - 1; i >= 0; i--)
+        var items = _items;
+        for (int i = _itemCount - 1; i >= 0; i--)
         {
-            var item = items[i];
+            ref readonly var item = ref items[i];
             if (item.tween is not { } child)
             {
                 if (fire && item.start < from - Epsilon && item.start >= to - Epsilon)
@@ -203,11 +215,12 @@ internal sealed class SequenceCore : TweenCore
                 }
                 continue;
             }
-            if (!child.startupDone || item.start > from) continue;
+            if (item.start > from || !(item.started || child.startupDone)) continue;
             float length = item.end - item.start;
             if (item.end < to || (item.end == to && length > 0f)) continue;
             if (!TargetAlive(child, root)) return false;
             child.MoveToLocal(MathF.Max(0f, to - item.start), true, mode, root, s);
+            items[i].started = child.startupDone;
             if (root.stamp != s) return false;
         }
         return true;
@@ -237,9 +250,9 @@ internal sealed class SequenceCore : TweenCore
 
     internal void KillChildren()
     {
-        foreach (var item in items)
+        for (int i = 0; i < _itemCount; i++)
         {
-            if (item.tween is not { } child || child.killed) continue;
+            if (_items[i].tween is not { } child || child.killed) continue;
             child.MarkKilled();
             if (child is SequenceCore nested) nested.KillChildren();
             child.setCallbacks?.kill.Invoke();
@@ -248,17 +261,19 @@ internal sealed class SequenceCore : TweenCore
 
     internal override void Recycle()
     {
-        foreach (var item in items)
+        for (int i = 0; i < _itemCount; i++)
         {
-            if (item.tween is not { } child) continue;
+            if (_items[i].tween is not { } child) continue;
             if (!child.killed) child.MarkKilled();
             if (child.listed) child.orphaned = true;
             else child.Recycle();
         }
-        items.Clear();
+        Array.Clear(_items, 0, _itemCount);
+        _itemCount = 0;
         _lastInsert = 0f;
         _fresh = true;
         ResetCore();
+        renderHint = _items;
         TweenPool<SequenceCore>.Return(this);
     }
 }

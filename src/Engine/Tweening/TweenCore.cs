@@ -27,7 +27,25 @@ internal abstract class TweenCore
     internal const Ease CurveEase = (Ease)255;
 
     internal int version;
-    internal SequenceCore? parent;
+
+    /// <summary>The update list holding the tween and its slot there (none while pending or nested).</summary>
+    internal TweenList? list;
+    internal int slot = -1;
+    /// <summary>Already told its list that it leaves.</summary>
+    internal bool leavingNoted;
+    /// <summary>What a frame of the tween reads first past itself, for the walk to load ahead (beside the target).</summary>
+    internal object? renderHint;
+
+    SequenceCore? _parent;
+    internal SequenceCore? parent
+    {
+        get => _parent;
+        set
+        {
+            _parent = value;
+            list?.Refresh(this);
+        }
+    }
     /// <summary>Held by one of the system's lists (pending or per update kind).</summary>
     internal bool listed;
     /// <summary>Recycled by its list once it leaves it, because its sequence has gone.</summary>
@@ -43,9 +61,27 @@ internal abstract class TweenCore
     internal float delay;
     internal bool autoKill = true;
     internal float timeScale = 1f;
-    internal UpdateType updateType;
+    UpdateType _updateType;
+    internal UpdateType updateType
+    {
+        get => _updateType;
+        set
+        {
+            _updateType = value;
+            list?.Refresh(this);
+        }
+    }
     internal Ease ease;
-    internal EngineObject? target;
+    EngineObject? _target;
+    internal EngineObject? target
+    {
+        get => _target;
+        set
+        {
+            _target = value;
+            list?.Refresh(this);
+        }
+    }
 
     // Playhead and state
     internal int loop;
@@ -79,10 +115,26 @@ internal abstract class TweenCore
 
     internal bool independentUpdate { get => Get(State.Independent); set => Put(State.Independent, value); }
     internal bool delayComplete { get => Get(State.DelayComplete); set => Put(State.DelayComplete, value); }
-    internal bool isPlaying { get => Get(State.Playing); set => Put(State.Playing, value); }
+    internal bool isPlaying
+    {
+        get => Get(State.Playing);
+        set
+        {
+            Put(State.Playing, value);
+            list?.Refresh(this);
+        }
+    }
     internal bool isBackwards { get => Get(State.Backwards); set => Put(State.Backwards, value); }
     internal bool isComplete { get => Get(State.Complete); set => Put(State.Complete, value); }
-    internal bool killed { get => Get(State.Killed); set => Put(State.Killed, value); }
+    internal bool killed
+    {
+        get => Get(State.Killed);
+        set
+        {
+            Put(State.Killed, value);
+            list?.Refresh(this);
+        }
+    }
     bool started { get => Get(State.Started); set => Put(State.Started, value); }
     bool playPending { get => Get(State.PlayPending); set => Put(State.PlayPending, value); }
     bool hasCallbacks { get => Get(State.HasCallbacks); set => Put(State.HasCallbacks, value); }
@@ -540,6 +592,7 @@ internal abstract class TweenCore
         independentUpdate = false;
         ease = Ease.Linear;
         target = null;
+        renderHint = null;
         loop = 0;
         position = 0f;
         elapsedDelay = 0f;

@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Engine.Tweening;
 
 /// <summary>
@@ -14,7 +12,7 @@ internal sealed class TweenSystem : EngineSystem
 
     readonly World _world;
     readonly List<TweenCore> _pending = new();
-    readonly List<TweenCore> _normal = new(), _late = new(), _fixed = new();
+    readonly TweenList _normal = new(UpdateType.Normal), _late = new(UpdateType.Late), _fixed = new(UpdateType.Fixed);
 
     public TweenSystem(World world) => _world = world;
 
@@ -59,93 +57,79 @@ internal sealed class TweenSystem : EngineSystem
     public override void OnFixedStep()
     {
         var t = _world.time;
-        Run(_fixed, UpdateType.Fixed, t.timeScale > 0f ? t.fixedDeltaTime : 0f, t.fixedDeltaTime);
+        Run(_fixed, t.timeScale > 0f ? t.fixedDeltaTime : 0f, t.fixedDeltaTime);
     }
 
     public override void OnUpdate()
     {
         var t = _world.time;
-        Run(_normal, UpdateType.Normal, t.deltaTime, t.unscaledDeltaTime);
+        Run(_normal, t.deltaTime, t.unscaledDeltaTime);
     }
 
     public override void OnLateUpdate()
     {
         var t = _world.time;
-        Run(_late, UpdateType.Late, t.deltaTime, t.unscaledDeltaTime);
+        Run(_late, t.deltaTime, t.unscaledDeltaTime);
     }
 
-    void Run(List<TweenCore> list, UpdateType kind, float scaled, float unscaled)
+    void Run(TweenList list, float scaled, float unscaled)
     {
         DrainPending();
-        var span = CollectionsMarshal.AsSpan(list);
-        _leaving = 0;
+        int n = list.end;
         int from = 0;
-        while (from < span.Length)
+        while (from < n)
         {
             try
             {
-                UpdateRange(span, from, kind, scaled, unscaled);
+                UpdateRange(list.items, list.skip, from, n, scaled, unscaled);
                 break;
             }
             catch (Exception e)
             {
                 // A failing setter ends its tween; the others go on.
                 World.ReportException(e);
-                span[_current].Kill();
-                _leaving++;
+                list.items[_current]!.Kill();
                 from = _current + 1;
             }
         }
-        if (_leaving > 0) Compact(list, kind);
+        // Those that left during or before the pass (killed, nested, moved to another update kind) go now.
+        list.Settle(_pending, s_drop);
     }
 
-    /// <summary>Tweens of the running pass that leave its list (killed, nested, moved to another update kind).</summary>
-    int _leaving;
+    static readonly Action<TweenCore> s_drop = Drop;
+
     /// <summary>Index of the tween being updated, for the failure path.</summary>
     int _current;
 
     // How many tweens ahead of the one updating are asked for.
     const int Ahead = 16;
 
-    // Kept apart from the failure handling, so the loop's counters live in registers.
-    void UpdateRange(Span<TweenCore> span, int from, UpdateType kind, float scaled, float unscaled)
+    // Kept apart from the failure handling, so the loop's counters live in registers. Nothing is added to or
+    // squeezed out of the list during a pass, so its arrays stay as they are.
+    void UpdateRange(TweenCore?[] items, bool[] skip, int from, int n, float scaled, float unscaled)
     {
-        for (int i = from; i < span.Length; i++)
+        for (int i = from; i < n; i++)
         {
             // The tweens and what they move lie apart on the heap: start loading those coming up.
-            if (i + Ahead < span.Length) Prefetch.Object(span[i + Ahead]);
-            if (i + Ahead / 2 < span.Length) Prefetch.Object(span[i + Ahead / 2].target);
-            var t = span[i];
-            if (t.killed || t.parent is not null || t.updateType != kind)
+            if (i + Ahead < n && !skip[i + Ahead]) Prefetch.Object(items[i + Ahead]);
+            if (i + Ahead / 2 < n && !skip[i + Ahead / 2])
             {
-                _leaving++;
-                continue;
+                var next = items[i + Ahead / 2]!;
+                Prefetch.Object(next.target);
+                Prefetch.Object(next.renderHint);
             }
+            // Holes, leavers and paused tweens with no target to watch: nothing to do, nothing to load.
+            if (skip[i]) continue;
+            var t = items[i]!;
             if (t.target is { } target && !target.isAlive)
             {
                 t.Kill();
-                _leaving++;
                 continue;
             }
             if (!t.isPlaying) continue;
             _current = i;
             t.Update(scaled, unscaled);
-            if (t.killed) _leaving++;
         }
-    }
-
-    /// <summary>Drops the killed and nested tweens from the list and hands on those of another update kind.</summary>
-    void Compact(List<TweenCore> list, UpdateType kind)
-    {
-        var span = CollectionsMarshal.AsSpan(list);
-        int kept = 0;
-        foreach (var t in span)
-        {
-            if (t.killed || t.parent is not null) Drop(t);
-            else if (t.updateType != kind) _pending.Add(t);
-            else span[kept++] = t;
-        }
-        list.RemoveRange(kept, list.Count - kept);
     }
 
     /// <summary>Lists what was made before this frame; what was made in it waits for the next frame.</summary>
@@ -163,7 +147,7 @@ internal sealed class TweenSystem : EngineSystem
         _pending.RemoveRange(waiting, _pending.Count - waiting);
     }
 
-    List<TweenCore> ListFor(UpdateType kind) => kind switch
+    TweenList ListFor(UpdateType kind) => kind switch
     {
         UpdateType.Late => _late,
         UpdateType.Fixed => _fixed,
@@ -179,10 +163,11 @@ internal sealed class TweenSystem : EngineSystem
     /// <summary>The world ends: every tween is dropped without callbacks.</summary>
     public override void OnShutdown()
     {
-        Clear(_pending);
-        Clear(_normal);
-        Clear(_late);
-        Clear(_fixed);
+        foreach (var t in _pending) ClearOne(t);
+        _pending.Clear();
+        _normal.Clear(s_clearOne);
+        _late.Clear(s_clearOne);
+        _fixed.Clear(s_clearOne);
         if (s_system == this)
         {
             s_system = null;
@@ -190,18 +175,16 @@ internal sealed class TweenSystem : EngineSystem
         }
     }
 
-    static void Clear(List<TweenCore> list)
+    static readonly Action<TweenCore> s_clearOne = ClearOne;
+
+    static void ClearOne(TweenCore t)
     {
-        foreach (var t in list)
+        if (t.parent is not null && !t.orphaned)
         {
-            if (t.parent is not null && !t.orphaned)
-            {
-                t.listed = false;
-                continue;
-            }
-            if (!t.killed) t.MarkKilled();
-            Drop(t);
+            t.listed = false;
+            return;
         }
-        list.Clear();
+        if (!t.killed) t.MarkKilled();
+        Drop(t);
     }
 }

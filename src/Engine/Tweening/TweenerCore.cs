@@ -78,6 +78,7 @@ internal sealed class DelegateTweener<T> : TweenerCore<T> where T : struct
     {
         _getter = getter;
         _setter = setter;
+        renderHint = setter;
     }
 
     protected override T Read() => _getter is null ? startValue : _getter();
@@ -105,6 +106,7 @@ internal sealed class StateTweener<TState, T> : TweenerCore<T> where TState : cl
         _state = state;
         _getter = getter;
         _setter = setter;
+        renderHint = state;
     }
 
     protected override T Read() => _getter is null ? startValue : _getter(_state!);

@@ -251,4 +251,45 @@ public class ParticleSystemTests
         Assert.All(steady, p => Assert.Equal(0.4f, p.time, 4));
         Assert.Equal(steady.Count, RenderSystem.current!.particleSystemCount);
     }
+
+    [Fact]
+    public void AStoppedSystemWithNoParticleLeftRestsUntilItPlaysOrEmitsAgain()
+    {
+        using var scene = new RenderTestScene();
+        var registry = RenderSystem.current!;
+        var ps = Make(p =>
+        {
+            p.loop = false;
+            p.duration = 0.1f;
+            p.startLifetime = 0.2f;
+            p.rateOverTime = 0f;
+            p.bursts.Add(new ParticleSystem.Burst(0f, 3));
+        });
+        Step(scene, 20);
+        Assert.True(ps.isStopped);
+        // Still counted as listed while it rests.
+        Assert.Equal(1, registry.particleSystemCount);
+
+        // Playing again starts a new cycle: the burst fires, the clock runs, the particles age out.
+        ps.Play();
+        Step(scene, 1);
+        Assert.Equal((3, 0.02f), (ps.particleCount, ps.time));
+        Step(scene, 20);
+        Assert.True(ps.isStopped);
+
+        // Particles emitted by hand while it rests age and die as on any ticked system.
+        ps.Emit(2);
+        Step(scene, 5);
+        Assert.Equal(2, ps.particleCount);
+        Step(scene, 10);
+        Assert.Equal(0, ps.particleCount);
+
+        // Switched off and on while resting: play on awake starts it afresh, listed once.
+        ps.gameObject.SetActive(false);
+        Assert.Equal(0, registry.particleSystemCount);
+        ps.gameObject.SetActive(true);
+        Assert.Equal(1, registry.particleSystemCount);
+        Step(scene, 1);
+        Assert.Equal((3, 0.02f), (ps.particleCount, ps.time));
+    }
 }
