@@ -117,6 +117,8 @@ internal sealed class TweenSystem : EngineSystem
                 var next = items[i + Ahead / 2]!;
                 Prefetch.Object(next.target);
                 Prefetch.Object(next.renderHint);
+                Prefetch.Object(next.lastReached);
+                Prefetch.Object(next.lastReachedHint);
             }
             // Holes, leavers and paused tweens with no target to watch: nothing to do, nothing to load.
             if (skip[i]) continue;
