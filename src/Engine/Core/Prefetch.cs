@@ -20,4 +20,15 @@ internal static class Prefetch
         Sse.Prefetch0(at);
         Sse.Prefetch0(at + 64);
     }
+
+    /// <summary>The first three cache lines of <paramref name="o"/>, for an object whose read fields reach further.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static unsafe void LargeObject(object? o)
+    {
+        if (!Sse.IsSupported || o is null) return;
+        byte* at = (byte*)Unsafe.As<object, nint>(ref o);
+        Sse.Prefetch0(at);
+        Sse.Prefetch0(at + 64);
+        Sse.Prefetch0(at + 128);
+    }
 }

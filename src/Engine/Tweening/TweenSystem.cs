@@ -111,7 +111,8 @@ internal sealed class TweenSystem : EngineSystem
         for (int i = from; i < n; i++)
         {
             // The tweens and what they move lie apart on the heap: start loading those coming up.
-            if (i + Ahead < n && !skip[i + Ahead]) Prefetch.Object(items[i + Ahead]);
+            // A tween's fields run past two cache lines (a sequence's elements, a tweener's values and setter).
+            if (i + Ahead < n && !skip[i + Ahead]) Prefetch.LargeObject(items[i + Ahead]);
             if (i + Ahead / 2 < n && !skip[i + Ahead / 2])
             {
                 var next = items[i + Ahead / 2]!;
