@@ -66,7 +66,14 @@ public sealed class ClipCurve
     static float Slope((float time, float value) a, (float time, float value) b)
         => b.time > a.time ? (b.value - a.value) / (b.time - a.time) : 0f;
 
-    public float duration => keys.Count == 0 ? 0f : keys[^1].time;
+    public float duration
+    {
+        get
+        {
+            var k = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(keys);
+            return k.Length == 0 ? 0f : k[^1].time;
+        }
+    }
 
     /// <summary>The value at <paramref name="time"/>: cubic Hermite between keys, held before the first and after the last.</summary>
     public float Evaluate(float time)
@@ -77,13 +84,17 @@ public sealed class ClipCurve
         if (n == 0) return 0f;
         if (time <= k[0].time) return k[0].value;
         if (time >= k[n - 1].time) return k[n - 1].value;
-        int lo = 0, hi = n - 1;
-        while (hi - lo > 1)
+        // The last key at or before the time: the span of keys halved the same number of steps whatever the time,
+        // each step adding a masked half rather than branching, as a crowd evaluates its curves at times all over
+        // the cycle, which a branch predictor cannot follow.
+        int lo = 0;
+        for (int len = n - 1; len > 1;)
         {
-            int mid = (lo + hi) >> 1;
-            if (k[mid].time <= time) lo = mid;
-            else hi = mid;
+            int half = len >> 1;
+            lo += half & -System.Runtime.CompilerServices.Unsafe.BitCast<bool, byte>(k[lo + half].time <= time);
+            len -= half;
         }
+        int hi = lo + 1;
         ref readonly var a = ref k[lo];
         ref readonly var b = ref k[hi];
         float dt = b.time - a.time;
@@ -134,9 +145,10 @@ public sealed class AnimationClip : EngineObject
     {
         get
         {
+            // Read by every animator playing the clip each frame: spans over the lists, no enumerators.
             float len = 0f;
-            foreach (var c in curves) len = MathF.Max(len, c.duration);
-            foreach (var e in events) len = MathF.Max(len, e.time);
+            foreach (var c in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(curves)) len = MathF.Max(len, c.duration);
+            foreach (var e in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(events)) len = MathF.Max(len, e.time);
             return len;
         }
     }
@@ -169,6 +181,21 @@ public sealed class AnimationClip : EngineObject
         // A clip whose curves keep changing stops collecting sets rather than holding on to every old curve.
         if (_curveSets.Count < 64) _curveSets.Add(set);
         return set;
+    }
+
+    // The target layouts bindings have made, one copy of each, so that a crowd's bindings share theirs.
+    [NonSerialized] List<ClipBinding.Layout>? _layouts;
+
+    /// <summary>An earlier layout with the same parts, or a new one of <paramref name="parts"/>, kept from now on.</summary>
+    internal ClipBinding.Layout SharedLayout(ClipBinding.Part[] parts)
+    {
+        _layouts ??= new List<ClipBinding.Layout>();
+        foreach (var known in _layouts)
+            if (known.SameAs(parts)) return known;
+        var layout = new ClipBinding.Layout(parts);
+        // As with the curve sets: a clip bound in ever new ways stops collecting them.
+        if (_layouts.Count < 64) _layouts.Add(layout);
+        return layout;
     }
 
     [NonSerialized] AnimationEvent[]? _sorted;

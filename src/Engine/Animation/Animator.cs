@@ -27,20 +27,45 @@ public sealed partial class Animator : Behaviour
         public int lengthOf;
     }
 
+    // What an update reads is declared first and the first layer's state kept in the animator itself, so that
+    // a crowd's update loads each animator's few lines and its targets' transforms, and nothing else of its own.
     public RuntimeAnimatorController? runtimeAnimatorController;
-    public float speed = 1f;
-    public AnimatorUpdateMode updateMode = AnimatorUpdateMode.Normal;
-
     RuntimeAnimatorController? _bound;
     PreparedController? _prepared;
-    float[] _floats = Array.Empty<float>();
-    int[] _ints = Array.Empty<int>();
-    bool[] _bools = Array.Empty<bool>();
-    LayerState[] _layers = Array.Empty<LayerState>();
-    readonly Dictionary<AnimationClip, ClipBinding> _bindings = new();
+    // The clip sampled last, its binding, and the binding's targets and layout as sampling reads them.
     AnimationClip? _lastClip;
     ClipBinding? _lastBinding;
-    HashSet<int>? _warned;
+    Transform[]? _lastTargets;
+    ClipBinding.Layout? _lastLayout;
+
+    public float speed = 1f;
+    public AnimatorUpdateMode updateMode = AnimatorUpdateMode.Normal;
+    LayerState _firstLayer;
+
+    /// <summary>What an update playing a clip without parameters, transitions or events never reads, laid out after all it does.</summary>
+    struct ColdState
+    {
+        /// <summary>The layers after the first.</summary>
+        public LayerState[] moreLayers;
+        public float[] floats;
+        public int[] ints;
+        public bool[] bools;
+        public Dictionary<AnimationClip, ClipBinding> bindings;
+        public HashSet<int>? warned;
+        public Dictionary<string, (int componentCount, Receiver[] receivers)> events;
+    }
+
+    ColdState _cold = new()
+    {
+        moreLayers = Array.Empty<LayerState>(),
+        floats = Array.Empty<float>(),
+        ints = Array.Empty<int>(),
+        bools = Array.Empty<bool>(),
+        bindings = new(),
+        events = new(StringComparer.Ordinal),
+    };
+
+    ref LayerState Layer(int index) => ref index == 0 ? ref _firstLayer : ref _cold.moreLayers[index - 1];
 
     public static int StringToHash(string name) => AnimatorHash.Compute(name ?? "");
 
@@ -67,33 +92,33 @@ public sealed partial class Animator : Behaviour
     // Parameters -----------------------------------------------------------------------------------------
 
     public void SetFloat(string name, float value) => SetFloat(StringToHash(name), value);
-    public void SetFloat(int id, float value) { int i = Param(id, AnimatorControllerParameterType.Float); if (i >= 0) _floats[i] = value; }
+    public void SetFloat(int id, float value) { int i = Param(id, AnimatorControllerParameterType.Float); if (i >= 0) _cold.floats[i] = value; }
     public float GetFloat(string name) => GetFloat(StringToHash(name));
-    public float GetFloat(int id) { int i = Param(id, AnimatorControllerParameterType.Float); return i >= 0 ? _floats[i] : 0f; }
+    public float GetFloat(int id) { int i = Param(id, AnimatorControllerParameterType.Float); return i >= 0 ? _cold.floats[i] : 0f; }
 
     public void SetInteger(string name, int value) => SetInteger(StringToHash(name), value);
-    public void SetInteger(int id, int value) { int i = Param(id, AnimatorControllerParameterType.Int); if (i >= 0) _ints[i] = value; }
+    public void SetInteger(int id, int value) { int i = Param(id, AnimatorControllerParameterType.Int); if (i >= 0) _cold.ints[i] = value; }
     public int GetInteger(string name) => GetInteger(StringToHash(name));
-    public int GetInteger(int id) { int i = Param(id, AnimatorControllerParameterType.Int); return i >= 0 ? _ints[i] : 0; }
+    public int GetInteger(int id) { int i = Param(id, AnimatorControllerParameterType.Int); return i >= 0 ? _cold.ints[i] : 0; }
 
     public void SetBool(string name, bool value) => SetBool(StringToHash(name), value);
-    public void SetBool(int id, bool value) { int i = Param(id, AnimatorControllerParameterType.Bool); if (i >= 0) _bools[i] = value; }
+    public void SetBool(int id, bool value) { int i = Param(id, AnimatorControllerParameterType.Bool); if (i >= 0) _cold.bools[i] = value; }
     public bool GetBool(string name) => GetBool(StringToHash(name));
-    public bool GetBool(int id) { int i = Param(id, AnimatorControllerParameterType.Bool); return i >= 0 && _bools[i]; }
+    public bool GetBool(int id) { int i = Param(id, AnimatorControllerParameterType.Bool); return i >= 0 && _cold.bools[i]; }
 
     /// <summary>Sets the trigger; it stays set until a transition uses it or it is reset.</summary>
     public void SetTrigger(string name) => SetTrigger(StringToHash(name));
-    public void SetTrigger(int id) { int i = Param(id, AnimatorControllerParameterType.Trigger); if (i >= 0) _bools[i] = true; }
+    public void SetTrigger(int id) { int i = Param(id, AnimatorControllerParameterType.Trigger); if (i >= 0) _cold.bools[i] = true; }
     public void ResetTrigger(string name) => ResetTrigger(StringToHash(name));
-    public void ResetTrigger(int id) { int i = Param(id, AnimatorControllerParameterType.Trigger); if (i >= 0) _bools[i] = false; }
+    public void ResetTrigger(int id) { int i = Param(id, AnimatorControllerParameterType.Trigger); if (i >= 0) _cold.bools[i] = false; }
 
     int Param(int hash, AnimatorControllerParameterType type)
     {
         var p = Bind();
         if (p is null) return -1;
         if (p.parameterByHash.TryGetValue(hash, out int i) && p.parameters[i].type == type) return i;
-        _warned ??= new HashSet<int>();
-        if (_warned.Add(hash)) Debug.LogWarning($"Animator '{name}': no {type} parameter with id {hash}.");
+        _cold.warned ??= new HashSet<int>();
+        if (_cold.warned.Add(hash)) Debug.LogWarning($"Animator '{name}': no {type} parameter with id {hash}.");
         return -1;
     }
 
@@ -115,7 +140,7 @@ public sealed partial class Animator : Behaviour
             if (layer >= 0 && l != layer) continue;
             int s = p.layers[l].StateIndex(stateNameHash);
             if (s < 0) continue;
-            ref var st = ref _layers[l];
+            ref var st = ref Layer(l);
             if (float.IsNegativeInfinity(normalizedTime))
             {
                 if (st.state != s) Enter(ref st, s, 0f);
@@ -139,7 +164,7 @@ public sealed partial class Animator : Behaviour
     {
         var p = Bind();
         if (p is null || layerIndex < 0 || layerIndex >= p.layers.Length || p.layers[layerIndex].states.Length == 0) return default;
-        var st = _layers[layerIndex];
+        var st = Layer(layerIndex);
         var state = p.layers[layerIndex].states[st.state];
         float length = state.length;
         return new AnimatorStateInfo(state.fullPathHash, state.shortNameHash, Normalized(state, st), length, state.source.speed, state.source.loop);
@@ -157,7 +182,7 @@ public sealed partial class Animator : Behaviour
 
     float Normalized(PreparedState state, in LayerState st, float length)
     {
-        if (state.timeParameter >= 0) return _floats[state.timeParameter];
+        if (state.timeParameter >= 0) return _cold.floats[state.timeParameter];
         return length > 0f ? st.passes + st.time / length : 0f;
     }
 
@@ -174,13 +199,13 @@ public sealed partial class Animator : Behaviour
         _bound = runtimeAnimatorController;
         _prepared = (_bound as AnimatorController)?.Prepare();
         ClearBindings();
-        _events.Clear();
+        _cold.events.Clear();
         if (_prepared is null) return null;
         var ps = _prepared.parameters;
-        _floats = new float[ps.Length];
-        _ints = new int[ps.Length];
-        _bools = new bool[ps.Length];
-        _layers = new LayerState[_prepared.layers.Length];
+        _cold.floats = new float[ps.Length];
+        _cold.ints = new int[ps.Length];
+        _cold.bools = new bool[ps.Length];
+        _cold.moreLayers = _prepared.layers.Length > 1 ? new LayerState[_prepared.layers.Length - 1] : Array.Empty<LayerState>();
         ResetToDefaults(_prepared);
         return _prepared;
     }
@@ -190,14 +215,15 @@ public sealed partial class Animator : Behaviour
         var ps = p.parameters;
         for (int i = 0; i < ps.Length; i++)
         {
-            _floats[i] = ps[i].defaultFloat;
-            _ints[i] = ps[i].defaultInt;
-            _bools[i] = ps[i].type == AnimatorControllerParameterType.Bool && ps[i].defaultBool;
+            _cold.floats[i] = ps[i].defaultFloat;
+            _cold.ints[i] = ps[i].defaultInt;
+            _cold.bools[i] = ps[i].type == AnimatorControllerParameterType.Bool && ps[i].defaultBool;
         }
-        for (int l = 0; l < _layers.Length; l++)
+        for (int l = 0; l < p.layers.Length; l++)
         {
-            _layers[l] = default;
-            Enter(ref _layers[l], p.layers[l].defaultState, 0f);
+            ref var st = ref Layer(l);
+            st = default;
+            Enter(ref st, p.layers[l].defaultState, 0f);
         }
     }
 
@@ -213,7 +239,7 @@ public sealed partial class Animator : Behaviour
         {
             var layer = p.layers[l];
             if (layer.states.Length == 0) continue;
-            ref var st = ref _layers[l];
+            ref var st = ref Layer(l);
             var state = layer.states[st.state];
             // A clip's length is a walk over its curves: read once per update.
             float length = state.length;
@@ -221,7 +247,7 @@ public sealed partial class Animator : Behaviour
             st.lengthOf = st.state;
             if (state.timeParameter >= 0)
             {
-                float scrubbed = _floats[state.timeParameter] * length;
+                float scrubbed = _cold.floats[state.timeParameter] * length;
                 // Scrubbing back re-arms the events behind the new time, so each forward pass fires them again.
                 if (scrubbed < st.time) st.eventFrom = scrubbed - 1e-6f;
                 st.time = scrubbed;
@@ -249,45 +275,48 @@ public sealed partial class Animator : Behaviour
         {
             var layer = p.layers[l];
             if (layer.states.Length == 0) continue;
-            var st = _layers[l];
+            var st = Layer(l);
             var state = layer.states[st.state];
             if (state.source.motion is not { } clip) continue;
             float length = st.lengthOf == st.state ? st.length : clip.length;
             float t = st.time;
             if (state.source.loop && length > 0f) t = Mathf.Repeat(t, length);
-            BindingOf(clip).Sample(t);
+            // Most animators sample one clip frame after frame: the last one's binding is kept at hand.
+            if (!ReferenceEquals(clip, _lastClip) || _lastBinding is null) UseBinding(clip);
+            ClipBinding.Sample(_lastTargets!, _lastLayout!, _lastBinding!, t);
         }
     }
 
-    /// <summary>
-    /// Starts loading what the next update reads past the animator itself, one link a stage: 3 its layers and its
-    /// last clip's binding, 2 the binding's targets, 1 the transforms they move.
-    /// </summary>
-    internal void Prefetch(int stage)
+    /// <summary>Starts loading the array of the targets the last sampled clip moves.</summary>
+    internal void PrefetchTargets() => Engine.Prefetch.Object(_lastTargets);
+
+    /// <summary>Starts loading the transforms the last sampled clip moves.</summary>
+    internal void PrefetchTransforms()
     {
-        if (stage == 3) Engine.Prefetch.Object(_layers);
-        _lastBinding?.Prefetch(stage);
+        if (_lastTargets is not { } targets) return;
+        for (int i = 0; i < targets.Length; i++) Engine.Prefetch.Object(targets[i]);
     }
 
     void ClearBindings()
     {
-        _bindings.Clear();
+        _cold.bindings.Clear();
         _lastClip = null;
         _lastBinding = null;
+        _lastTargets = null;
+        _lastLayout = null;
     }
 
-    ClipBinding BindingOf(AnimationClip clip)
+    void UseBinding(AnimationClip clip)
     {
-        // Most animators sample one clip frame after frame: keep the last one at hand.
-        if (ReferenceEquals(clip, _lastClip) && _lastBinding is not null) return _lastBinding;
-        if (!_bindings.TryGetValue(clip, out var binding))
+        if (!_cold.bindings.TryGetValue(clip, out var binding))
         {
             binding = new ClipBinding(clip, transform);
-            _bindings.Add(clip, binding);
+            _cold.bindings.Add(clip, binding);
         }
         _lastClip = clip;
         _lastBinding = binding;
-        return binding;
+        _lastTargets = binding.transforms;
+        _lastLayout = binding.layout;
     }
 
     void TryTransition(PreparedLayer layer, ref LayerState st, float normalizedTime)
@@ -308,7 +337,7 @@ public sealed partial class Animator : Behaviour
             if (!Holds(c)) return false;
         // Triggers are used up by the transition that took them.
         foreach (var c in t.conditions)
-            if (c.parameter >= 0 && _prepared!.parameters[c.parameter].type == AnimatorControllerParameterType.Trigger) _bools[c.parameter] = false;
+            if (c.parameter >= 0 && _prepared!.parameters[c.parameter].type == AnimatorControllerParameterType.Trigger) _cold.bools[c.parameter] = false;
         Enter(ref st, t.destination, 0f);
         return true;
     }
@@ -319,9 +348,9 @@ public sealed partial class Animator : Behaviour
         var type = _prepared!.parameters[c.parameter].type;
         float value = type switch
         {
-            AnimatorControllerParameterType.Float => _floats[c.parameter],
-            AnimatorControllerParameterType.Int => _ints[c.parameter],
-            _ => _bools[c.parameter] ? 1f : 0f,
+            AnimatorControllerParameterType.Float => _cold.floats[c.parameter],
+            AnimatorControllerParameterType.Int => _cold.ints[c.parameter],
+            _ => _cold.bools[c.parameter] ? 1f : 0f,
         };
         return c.mode switch
         {

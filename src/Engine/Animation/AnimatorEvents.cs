@@ -16,8 +16,6 @@ public sealed partial class Animator
         public Type? otherType;
     }
 
-    readonly Dictionary<string, (int componentCount, Receiver[] receivers)> _events = new(StringComparer.Ordinal);
-
     /// <summary>Calls the events in (<paramref name="from"/>, <paramref name="to"/>], seconds of the state's clock; each pass of a loop calls them again.</summary>
     void FireEvents(AnimationClip clip, float from, float to, bool loop)
     {
@@ -68,7 +66,7 @@ public sealed partial class Animator
     Receiver[] ReceiversOf(string functionName)
     {
         var components = gameObject._components;
-        if (_events.TryGetValue(functionName, out var cached) && cached.componentCount == components.Count) return cached.receivers;
+        if (_cold.events.TryGetValue(functionName, out var cached) && cached.componentCount == components.Count) return cached.receivers;
         var list = new List<Receiver>();
         foreach (var c in components)
         {
@@ -78,7 +76,7 @@ public sealed partial class Animator
         }
         if (list.Count == 0) Debug.LogError($"AnimationEvent '{functionName}' on animator '{name}' has no receiver.");
         var receivers = list.ToArray();
-        _events[functionName] = (components.Count, receivers);
+        _cold.events[functionName] = (components.Count, receivers);
         return receivers;
     }
 

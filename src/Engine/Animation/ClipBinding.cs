@@ -1,108 +1,125 @@
 namespace Engine.Animation;
 
 /// <summary>
-/// A clip's curves resolved against one animator's hierarchy, grouped per target transform. Sampling walks one
-/// array of targets laid side by side; each target's curves are an array shared with every other binding of the
-/// same clip that found the same curves for it, so a crowd playing one clip reads them from one place.
+/// A clip's curves resolved against one animator's hierarchy, grouped per target transform. What belongs to the
+/// binding alone is the array of its target transforms (and, for fades, their canvas groups); what each target's
+/// curves drive and its rest pose sit in a <see cref="Layout"/> shared with every other binding of the same clip
+/// that found the same, so a crowd playing one clip reads one small array of its own per animator and the rest
+/// from one place.
 /// </summary>
 internal sealed class ClipBinding
 {
     const byte Position = 1, Rotation = 2, Scale = 4, Active = 8, Alpha = 16, TurnZOnly = 32;
 
-    struct Target
+    /// <summary>What one target's curves drive, and its rest pose, read when a binding was made.</summary>
+    internal struct Part
     {
-        public Transform transform;
         public ClipCurve?[] curves;
-        public Engine.UI.CanvasGroup? group;
         public byte parts;
         public Vector3 restEuler;
         /// <summary>The rest pose's Y and X turn, for a target whose curves turn it about Z alone.</summary>
         public Quaternion restYX;
+
+        public readonly bool SameAs(in Part other)
+            => ReferenceEquals(curves, other.curves) && parts == other.parts
+               && restEuler.Equals(other.restEuler) && restYX.Equals(other.restYX);
     }
 
-    readonly Target[] _targets;
+    /// <summary>The parts of a binding's targets, in the order of its transforms.</summary>
+    internal sealed class Layout
+    {
+        public readonly Part[] parts;
+
+        public Layout(Part[] parts) => this.parts = parts;
+
+        public bool SameAs(Part[] other)
+        {
+            if (other.Length != parts.Length) return false;
+            for (int i = 0; i < parts.Length; i++)
+                if (!parts[i].SameAs(other[i])) return false;
+            return true;
+        }
+    }
+
+    /// <summary>The targets, one per <see cref="Layout.parts"/> entry.</summary>
+    public readonly Transform[] transforms;
+    public readonly Layout layout;
+    // The canvas group of each target whose alpha is keyed; null when the clip keys no alpha.
+    readonly Engine.UI.CanvasGroup?[]? _groups;
 
     public ClipBinding(AnimationClip clip, Transform root)
     {
-        var transforms = new List<Transform>();
+        var found = new List<Transform>();
         var curveSets = new List<ClipCurve?[]>();
         foreach (var curve in clip.curves)
         {
             var t = string.IsNullOrEmpty(curve.path) ? root : root.Find(curve.path);
             if (t is null) continue;
-            int at = transforms.IndexOf(t);
+            int at = found.IndexOf(t);
             if (at < 0)
             {
-                at = transforms.Count;
-                transforms.Add(t);
+                at = found.Count;
+                found.Add(t);
                 curveSets.Add(new ClipCurve?[11]);
             }
             curveSets[at][(int)curve.property] = curve;
         }
-        _targets = new Target[transforms.Count];
-        for (int i = 0; i < _targets.Length; i++)
+        transforms = found.ToArray();
+        var parts = new Part[transforms.Length];
+        for (int i = 0; i < parts.Length; i++)
         {
             var t = transforms[i];
             var c = clip.SharedCurveSet(curveSets[i]);
-            ref var target = ref _targets[i];
-            target.transform = t;
-            target.curves = c;
-            target.restEuler = t.localEulerAngles;
-            target.restYX = QuaternionExtensions.EulerYX(target.restEuler.X, target.restEuler.Y);
-            if (c[0] is not null || c[1] is not null || c[2] is not null) target.parts |= Position;
-            if (c[3] is not null || c[4] is not null || c[5] is not null) target.parts |= Rotation;
-            if (c[3] is null && c[4] is null) target.parts |= TurnZOnly;
-            if (c[6] is not null || c[7] is not null || c[8] is not null) target.parts |= Scale;
-            if (c[9] is not null) target.parts |= Active;
+            ref var part = ref parts[i];
+            part.curves = c;
+            part.restEuler = t.localEulerAngles;
+            part.restYX = QuaternionExtensions.EulerYX(part.restEuler.X, part.restEuler.Y);
+            if (c[0] is not null || c[1] is not null || c[2] is not null) part.parts |= Position;
+            if (c[3] is not null || c[4] is not null || c[5] is not null) part.parts |= Rotation;
+            if (c[3] is null && c[4] is null) part.parts |= TurnZOnly;
+            if (c[6] is not null || c[7] is not null || c[8] is not null) part.parts |= Scale;
+            if (c[9] is not null) part.parts |= Active;
             if (c[10] is not null)
             {
-                target.parts |= Alpha;
-                target.group = t.gameObject.GetComponent<Engine.UI.CanvasGroup>();
+                part.parts |= Alpha;
+                _groups ??= new Engine.UI.CanvasGroup?[parts.Length];
+                _groups[i] = t.gameObject.GetComponent<Engine.UI.CanvasGroup>();
             }
         }
+        layout = clip.SharedLayout(parts);
     }
 
-    /// <summary>Starts loading, by stage: 3 this binding, 2 its target list, 1 the transforms it moves.</summary>
-    public void Prefetch(int stage)
+    /// <summary>
+    /// Sets the targets in <paramref name="transforms"/> (those of <paramref name="binding"/>, handed in apart so
+    /// that sampling need not read the binding itself) to the clip at <paramref name="time"/>.
+    /// </summary>
+    public static void Sample(Transform[] transforms, Layout layout, ClipBinding binding, float time)
     {
-        switch (stage)
+        var parts = layout.parts;
+        for (int i = 0; i < transforms.Length; i++)
         {
-            case 3: Engine.Prefetch.Object(this); break;
-            case 2: Engine.Prefetch.Object(_targets); break;
-            default:
-                var targets = _targets;
-                for (int i = 0; i < targets.Length; i++) Engine.Prefetch.Object(targets[i].transform);
-                break;
-        }
-    }
-
-    public void Sample(float time)
-    {
-        var targets = _targets;
-        for (int i = 0; i < targets.Length; i++)
-        {
-            ref readonly var target = ref targets[i];
-            var t = target.transform;
+            var t = transforms[i];
             if (!t.isAlive) continue;
-            var c = target.curves;
-            int parts = target.parts;
-            if ((parts & (Position | Rotation)) == (Position | Rotation))
-                t.SetLocalPositionAndRotation(Apply(t.localPosition, c[0], c[1], c[2], time), Turn(target, time));
-            else if ((parts & Position) != 0) t.localPosition = Apply(t.localPosition, c[0], c[1], c[2], time);
-            else if ((parts & Rotation) != 0) t.localRotation = Turn(target, time);
-            if ((parts & Scale) != 0) t.localScale = Apply(t.localScale, c[6], c[7], c[8], time);
-            if ((parts & Active) != 0) t.gameObject.SetActive(c[9]!.Evaluate(time) > 0.5f);
-            if ((parts & Alpha) != 0 && target.group is { isAlive: true } group) group.alpha = c[10]!.Evaluate(time);
+            ref readonly var part = ref parts[i];
+            var c = part.curves;
+            int drives = part.parts;
+            if ((drives & (Position | Rotation)) == (Position | Rotation))
+                t.SetLocalPositionAndRotation(Apply(t.localPosition, c[0], c[1], c[2], time), Turn(part, time));
+            else if ((drives & Position) != 0) t.localPosition = Apply(t.localPosition, c[0], c[1], c[2], time);
+            else if ((drives & Rotation) != 0) t.localRotation = Turn(part, time);
+            if ((drives & Scale) != 0) t.localScale = Apply(t.localScale, c[6], c[7], c[8], time);
+            if ((drives & Active) != 0) t.gameObject.SetActive(c[9]!.Evaluate(time) > 0.5f);
+            if ((drives & Alpha) != 0 && binding._groups![i] is { isAlive: true } group) group.alpha = c[10]!.Evaluate(time);
         }
     }
 
     // A sway about Z (a walk's body roll) needs one turn a frame: the rest's Y and X part is made once.
-    static Quaternion Turn(in Target target, float time)
+    static Quaternion Turn(in Part part, float time)
     {
-        var c = target.curves;
-        if ((target.parts & TurnZOnly) != 0)
-            return target.restYX * QuaternionExtensions.EulerZ(c[5] is { } z ? z.Evaluate(time) : target.restEuler.Z);
-        return Quaternion.Euler(Apply(target.restEuler, c[3], c[4], c[5], time));
+        var c = part.curves;
+        if ((part.parts & TurnZOnly) != 0)
+            return part.restYX * QuaternionExtensions.EulerZ(c[5] is { } z ? z.Evaluate(time) : part.restEuler.Z);
+        return Quaternion.Euler(Apply(part.restEuler, c[3], c[4], c[5], time));
     }
 
     static Vector3 Apply(Vector3 v, ClipCurve? x, ClipCurve? y, ClipCurve? z, float time)

@@ -21,14 +21,13 @@ internal static class Prefetch
         Sse.Prefetch0(at + 64);
     }
 
-    /// <summary>The first three cache lines of <paramref name="o"/>, for an object whose read fields reach further.</summary>
+    /// <summary>Every cache line of the first <paramref name="bytes"/> of <paramref name="o"/>, its header included, for an object a walk reads throughout.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static unsafe void LargeObject(object? o)
+    public static unsafe void Object(object? o, int bytes)
     {
         if (!Sse.IsSupported || o is null) return;
-        byte* at = (byte*)Unsafe.As<object, nint>(ref o);
-        Sse.Prefetch0(at);
-        Sse.Prefetch0(at + 64);
-        Sse.Prefetch0(at + 128);
+        byte* at = (byte*)Unsafe.As<object, nint>(ref o) - sizeof(nint);
+        for (int offset = 0; offset < bytes; offset += 64) Sse.Prefetch0(at + offset);
+        Sse.Prefetch0(at + bytes - 1);
     }
 }

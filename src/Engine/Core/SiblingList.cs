@@ -21,6 +21,12 @@ internal sealed class SiblingList<T> : IReadOnlyList<T> where T : class, ISlotte
 
     public int Count => _count - _holes;
 
+    /// <summary>The storage, holes (nulls) included, in order: for a walk that must not squeeze, read <c>[0..end)</c>.</summary>
+    internal T?[] rawItems => _items;
+
+    /// <summary>The end of the items and holes in <see cref="rawItems"/>.</summary>
+    internal int end => _count;
+
     public T this[int index]
     {
         get

@@ -310,7 +310,15 @@ public partial class Transform : Component, ISlotted
         _worldVersion++;
         if (_colliders > 0) Physics.PhysicsSystem.OnTransformMoved(this);
         var children = _children;
-        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+        if (children.Count == 0) return;
+        // Marking changes nothing in the hierarchy: the storage is walked as it stands, holes skipped. The
+        // children lie apart on the heap, so all of them start loading before the first (and all below it) is
+        // marked.
+        var items = children.rawItems;
+        int end = Math.Min(children.end, items.Length);
+        if (end > 1)
+            for (int i = 0; i < end; i++) Prefetch.Object(items[i]);
+        for (int i = 0; i < end; i++) items[i]?.MarkDirty();
     }
 
     void Refresh()

@@ -57,6 +57,77 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void Animators_playing_one_clip_each_keep_their_own_rest_pose()
+    {
+        using var w = new PhysicsWorld();
+        var sway = new AnimationClip("Sway").AddCurve(ClipCurve.Linear("Body", AnimatedProperty.RotationZ, (0f, 0f), (1f, 40f)));
+        var controller = new AnimatorController("Sway");
+        controller.AddLayer().AddState("Sway", sway).timeParameter = "Time";
+        controller.AddParameter("Time", AnimatorControllerParameterType.Float);
+        var rests = new[] { new Vector3(20f, 35f, 10f), new Vector3(-15f, 60f, 0f) };
+        var bodies = rests.Select(rest =>
+        {
+            var root = new GameObject("walker");
+            var body = new GameObject("Body");
+            body.transform.SetParent(root.transform, false);
+            body.transform.localEulerAngles = rest;
+            var animator = root.AddComponent<Animator>();
+            animator.runtimeAnimatorController = controller;
+            animator.SetFloat(s_time, 0.5f);
+            return body.transform;
+        }).ToArray();
+
+        w.Steps(2);
+        for (int i = 0; i < rests.Length; i++)
+        {
+            var expected = Quaternion.Euler(rests[i].X, rests[i].Y, 20f);
+            var actual = bodies[i].localRotation;
+            Assert.True(MathF.Abs(Quaternion.Dot(expected, actual)) > 1f - 1e-6f, $"walker {i}: {actual} is not {expected}");
+        }
+    }
+
+    [Fact]
+    public void Each_layer_plays_its_own_state_on_its_own_clock()
+    {
+        using var w = new PhysicsWorld();
+        var slide = new AnimationClip("Slide").AddCurve(ClipCurve.Linear("A", AnimatedProperty.PositionX, (0f, 0f), (1f, 10f)));
+        var lift = new AnimationClip("Lift").AddCurve(ClipCurve.Linear("B", AnimatedProperty.PositionY, (0f, 0f), (1f, 10f)));
+        var controller = new AnimatorController("Layers");
+        controller.AddLayer("Base").AddState("Slide", slide, loop: true);
+        var top = controller.AddLayer("Top");
+        top.AddState("Rest", null);
+        top.AddState("Lift", lift);
+        var root = new GameObject("rig");
+        var a = new GameObject("A").transform;
+        var b = new GameObject("B").transform;
+        a.SetParent(root.transform, false);
+        b.SetParent(root.transform, false);
+        var animator = root.AddComponent<Animator>();
+        animator.runtimeAnimatorController = controller;
+        (int state, float time) Layer(int layer)
+        {
+            var info = animator.GetCurrentAnimatorStateInfo(layer);
+            return (info.shortNameHash, info.normalizedTime);
+        }
+
+        w.host.StepFrames(1, 0.25f);
+        animator.Play("Lift", 1);
+        w.host.StepFrames(1, 0.25f);
+        Assert.Equal(new Vector3(5f, 0f, 0f), a.localPosition);
+        Assert.Equal(new Vector3(0f, 2.5f, 0f), b.localPosition);
+        Assert.Equal((Animator.StringToHash("Slide"), 0.5f), Layer(0));
+        Assert.Equal((Animator.StringToHash("Lift"), 0.25f), Layer(1));
+
+        // Enabled again, every layer starts over from its default state.
+        animator.enabled = false;
+        animator.enabled = true;
+        w.host.StepFrames(1, 0.25f);
+        Assert.Equal((Animator.StringToHash("Slide"), 0.25f), Layer(0));
+        Assert.Equal((Animator.StringToHash("Rest"), 0f), Layer(1));
+        Assert.Equal(new Vector3(2.5f, 0f, 0f), a.localPosition);
+    }
+
+    [Fact]
     public void An_animator_scrubbed_by_a_float_moves_a_child_collider_that_then_triggers()
     {
         using var w = new PhysicsWorld();

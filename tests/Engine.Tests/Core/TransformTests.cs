@@ -46,6 +46,27 @@ public class TransformTests
         Near(new Vector3(1, 5, 0), child.position);
     }
 
+    [Fact]
+    public void MovingAParentMovesTheChildrenLeftAfterOneOfThemLeaves()
+    {
+        using var world = new TestWorld(_ => { });
+        var parent = new GameObject("p").transform;
+        var children = new Transform[3];
+        for (int i = 0; i < children.Length; i++)
+        {
+            children[i] = new GameObject("c" + i).transform;
+            children[i].SetParent(parent);
+            children[i].localPosition = new Vector3(i, 0, 0);
+            _ = children[i].position; // cache it
+        }
+        // The middle one leaves; nothing reads the children by position before the parent moves.
+        children[1].SetParent(null);
+        parent.position = new Vector3(0, 5, 0);
+        Near(new Vector3(0, 5, 0), children[0].position);
+        Near(new Vector3(1, 0, 0), children[1].position);
+        Near(new Vector3(2, 5, 0), children[2].position);
+    }
+
     public static TheoryData<float, float, float> Eulers => new()
     {
         { 0, 0, 0 }, { 30, 0, 0 }, { 0, 45, 0 }, { 0, 0, 60 }, { 10, 20, 30 }, { 80, 200, 300 }, { 350, 10, 5 },
