@@ -35,6 +35,8 @@ internal abstract class TweenCore
     internal bool leavingNoted;
     /// <summary>What a frame of the tween reads first past itself, for the walk to load ahead (beside the target).</summary>
     internal object? renderHint;
+    /// <summary>What its last frame went on to (a sequence's element in play and that element's object), loaded ahead the same way.</summary>
+    internal object? lastReached, lastReachedHint;
 
     SequenceCore? _parent;
     internal SequenceCore? parent
@@ -593,6 +595,8 @@ internal abstract class TweenCore
         ease = Ease.Linear;
         target = null;
         renderHint = null;
+        lastReached = null;
+        lastReachedHint = null;
         loop = 0;
         position = 0f;
         elapsedDelay = 0f;
