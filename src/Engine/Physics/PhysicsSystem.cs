@@ -190,6 +190,7 @@ internal sealed partial class PhysicsSystem : EngineSystem
         for (int i = 0; i < _bodyCount; i++)
         {
             PrefetchAhead(_bodies, i, _bodyCount);
+            PrefetchMoved(_bodies, i, _bodyCount);
             var rb = _bodies[i];
             if (rb.isParticipating) rb.Integrate(dt, g);
         }
@@ -235,7 +236,7 @@ internal sealed partial class PhysicsSystem : EngineSystem
         var transforms = _colliderTransforms;
         for (int i = 0; i < _colliderCount; i++)
         {
-            if (i + Ahead < _colliderCount) PrefetchTransform(transforms[i + Ahead]);
+            if (i + Ahead < _colliderCount) Prefetch.Object(transforms[i + Ahead], TransformBytes);
             ref var step = ref steps[i];
             if (!step.fresh) ReadStep(ref step, _colliders[i]);
             if (!step.inContacts) continue;
@@ -309,16 +310,8 @@ internal sealed partial class PhysicsSystem : EngineSystem
         if (c._system == this) _steps[c._slot].fresh = false;
     }
 
-    /// <summary>Starts loading the leading lines of a transform: its place, rotation, scale and matrix.</summary>
-    static unsafe void PrefetchTransform(Transform? t)
-    {
-        if (!System.Runtime.Intrinsics.X86.Sse.IsSupported || t is null) return;
-        byte* at = (byte*)System.Runtime.CompilerServices.Unsafe.As<Transform, nint>(ref t);
-        System.Runtime.Intrinsics.X86.Sse.Prefetch0(at);
-        System.Runtime.Intrinsics.X86.Sse.Prefetch0(at + 64);
-        System.Runtime.Intrinsics.X86.Sse.Prefetch0(at + 128);
-        System.Runtime.Intrinsics.X86.Sse.Prefetch0(at + 192);
-    }
+    // A transform's place, rotation, scale and matrix, which placing a shape reads, lie within its first bytes.
+    const int TransformBytes = 256;
 
     // How many items ahead of the one worked on a walk over bodies or colliders starts loading.
     const int Ahead = 16;
@@ -332,6 +325,16 @@ internal sealed partial class PhysicsSystem : EngineSystem
         if (i + Ahead < count) Prefetch.Object(items[i + Ahead]);
         for (int stage = 1; stage <= 3; stage++)
             if (i + stage * Ahead / 4 < count) items[i + stage * Ahead / 4].PrefetchOwner(stage);
+    }
+
+    /// <summary>
+    /// A body's move tells the colliders on its object: starts loading those a few bodies on, the list two
+    /// bodies before its first collider, as their objects and transforms (loaded further ahead) lead to them.
+    /// </summary>
+    static void PrefetchMoved(Rigidbody[] bodies, int i, int count)
+    {
+        if (i + 4 < count && bodies[i + 4]._gameObject?._transform is { _colliders: > 0 } list) Prefetch.Object(list._colliderList);
+        if (i + 2 < count && bodies[i + 2]._gameObject?._transform is { _colliders: > 0 } first) Prefetch.Object(first._colliderList[0]);
     }
 
     /// <summary>Tests one querying collider against each candidate trigger of the grid.</summary>
