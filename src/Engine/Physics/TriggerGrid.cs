@@ -114,7 +114,8 @@ internal sealed class TriggerGrid
     /// <summary>
     /// Calls <paramref name="visitor"/> once for each trigger whose cells the box touches, in the order of the
     /// big triggers, then layer by layer, cell by cell; triggers on layers outside <paramref name="layerMask"/>
-    /// may be left out, and so may those at index <paramref name="skipUpTo"/> or below.
+    /// may be left out, and so may those at index <paramref name="skipUpTo"/> or below and those whose box lies
+    /// apart from the query's.
     /// </summary>
     public void Query<TVisitor>(Vector3 lo, Vector3 hi, uint layerMask, Participant[] parts, int[] triggers, int triggerCount, ref TVisitor visitor, int skipUpTo = -1) where TVisitor : struct, ITriggerVisitor
     {
@@ -130,10 +131,15 @@ internal sealed class TriggerGrid
         long cells = (long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1);
         if (cells > MaxCellsPerQuery)
         {
+            // Walking them all in order, the boxes apart from the query's are left out here and now.
             for (int i = 0; i < triggerCount; i++)
             {
                 int t = triggers[i];
-                if (t > skipUpTo && (layerMask & (1u << parts[t].layer)) != 0) visitor.Visit(t);
+                if (t <= skipUpTo) continue;
+                ref var p = ref parts[t];
+                if ((layerMask & (1u << p.layer)) == 0) continue;
+                if (lo.X > p.hi.X || hi.X < p.lo.X || lo.Y > p.hi.Y || hi.Y < p.lo.Y || lo.Z > p.hi.Z || hi.Z < p.lo.Z) continue;
+                visitor.Visit(t);
             }
             return;
         }
