@@ -21,13 +21,13 @@ internal static class Prefetch
         Sse.Prefetch0(at + 64);
     }
 
-    /// <summary>Every cache line of the first <paramref name="bytes"/> of <paramref name="o"/>, its header included, for an object a walk reads throughout.</summary>
+    /// <summary>The cache lines from <paramref name="first"/> to <paramref name="last"/>: the bytes of one object a walk reads.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static unsafe void Object(object? o, int bytes)
+    public static unsafe void Between(ref byte first, ref byte last)
     {
-        if (!Sse.IsSupported || o is null) return;
-        byte* at = (byte*)Unsafe.As<object, nint>(ref o) - sizeof(nint);
-        for (int offset = 0; offset < bytes; offset += 64) Sse.Prefetch0(at + offset);
-        Sse.Prefetch0(at + bytes - 1);
+        if (!Sse.IsSupported) return;
+        byte* from = (byte*)Unsafe.AsPointer(ref first), to = (byte*)Unsafe.AsPointer(ref last);
+        for (byte* at = from; at < to; at += 64) Sse.Prefetch0(at);
+        Sse.Prefetch0(to);
     }
 }
