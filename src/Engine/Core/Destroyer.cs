@@ -16,6 +16,7 @@ internal sealed class Destroyer
     {
         if (obj._destroyQueued) return;
         obj._destroyQueued = true;
+        Physics.PhysicsSystem.OnDestroyQueued(obj);
         _queue.Add(obj);
     }
 

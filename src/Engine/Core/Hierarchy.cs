@@ -22,6 +22,8 @@ internal static class Hierarchy
         {
             go._scene._roots.Add(go);
         }
+        // The colliders below now have other objects above them, and maybe another body.
+        Physics.PhysicsSystem.OnSubtreeChanged(t);
     }
 
     public static void SetScene(GameObject go, Scene? scene)

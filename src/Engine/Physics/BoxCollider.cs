@@ -18,10 +18,6 @@ public sealed class BoxCollider : Collider
         set { _size = value; ShapeChanged(); }
     }
 
-    internal override void GetWorldShape(out WorldShape shape)
-    {
-        var t = transform;
-        var half = _size * AbsScale(t) * 0.5f;
-        shape = WorldShape.Box(t.TransformPoint(_center), new Vector3(MathF.Abs(half.X), MathF.Abs(half.Y), MathF.Abs(half.Z)), t.rotation);
-    }
+    internal override void GetLocalShape(out LocalShape shape)
+        => shape = new LocalShape { kind = ShapeKind.Box, center = _center, size = _size };
 }

@@ -35,18 +35,6 @@ public sealed class CapsuleCollider : Collider
         set { _direction = value; ShapeChanged(); }
     }
 
-    internal override void GetWorldShape(out WorldShape shape)
-    {
-        var t = transform;
-        var s = AbsScale(t);
-        int axis = Math.Clamp(_direction, 0, 2);
-        float along = axis == 0 ? s.X : axis == 1 ? s.Y : s.Z;
-        float across = axis == 0 ? MathF.Max(s.Y, s.Z) : axis == 1 ? MathF.Max(s.X, s.Z) : MathF.Max(s.X, s.Y);
-        float r = MathF.Abs(_radius) * across;
-        float halfSegment = MathF.Max(0f, MathF.Abs(_height) * along * 0.5f - r);
-        var localAxis = axis == 0 ? Vector3.UnitX : axis == 1 ? Vector3.UnitY : Vector3.UnitZ;
-        var c = t.TransformPoint(_center);
-        var d = Vector3.Transform(localAxis, t.rotation) * halfSegment;
-        shape = WorldShape.Capsule(c - d, c + d, r);
-    }
+    internal override void GetLocalShape(out LocalShape shape)
+        => shape = new LocalShape { kind = ShapeKind.Capsule, center = _center, size = new Vector3(_radius, _height, 0f), direction = _direction };
 }

@@ -103,7 +103,14 @@ public abstract partial class Collider : Component
     }
 
     /// <summary>The shape in world space, from the transform as it is now.</summary>
-    internal abstract void GetWorldShape(out WorldShape shape);
+    internal void GetWorldShape(out WorldShape shape)
+    {
+        GetLocalShape(out var local);
+        local.Place(transform, out shape);
+    }
+
+    /// <summary>The shape as set on the collider, in its object's space.</summary>
+    internal abstract void GetLocalShape(out LocalShape shape);
 
     /// <summary>Takes part in contacts and queries: alive, enabled, and its object active in the hierarchy.</summary>
     internal bool isParticipating
@@ -162,11 +169,4 @@ public abstract partial class Collider : Component
 
     /// <summary>Setters of the shape's size and place call this, so queries see the new shape.</summary>
     protected void ShapeChanged() => _system?.MarkStale(this);
-
-    /// <summary>Absolute world scale, for sizing shapes.</summary>
-    protected static Vector3 AbsScale(Transform t)
-    {
-        var s = t.lossyScale;
-        return new Vector3(MathF.Abs(s.X), MathF.Abs(s.Y), MathF.Abs(s.Z));
-    }
 }

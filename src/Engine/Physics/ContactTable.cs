@@ -18,12 +18,23 @@ internal struct Contact
 /// </summary>
 internal sealed class ContactTable
 {
-    readonly Dictionary<long, int> _index = new(256);
+    /// <summary>A place of the open-addressed index: a pair's key and its contact's position plus one (0 is free).</summary>
+    struct Slot
+    {
+        public long key;
+        public int item;
+    }
+
+    // Linear probing, at most half full, so a touching pair finds its contact with one or two cache lines.
+    Slot[] _slots = new Slot[512];
+    int _shift = 64 - 9;
     Contact[] _items = new Contact[256];
     int _count;
 
     // Entries keep the lower id on side a, so the pair's key is built the same way everywhere.
     static long Key(int lowId, int highId) => ((long)lowId << 32) | (uint)highId;
+
+    int Home(long key) => (int)(((ulong)key * 0x9E3779B97F4A7C15ul) >> _shift);
 
     /// <summary>Marks the pair as touching in this step; true when the contact begins now.</summary>
     public bool Touch(Collider x, int idX, int epochX, Collider y, int idY, int epochY, int stamp, out Contact begun)
@@ -35,24 +46,40 @@ internal sealed class ContactTable
             (epochX, epochY) = (epochY, epochX);
         }
         long key = Key(idX, idY);
-        if (_index.TryGetValue(key, out int i))
+        var slots = _slots;
+        int mask = slots.Length - 1;
+        int at = Home(key);
+        while (slots[at].item != 0)
         {
-            ref var c = ref _items[i];
-            c.stamp = stamp;
-            if (c.epochA == epochX && c.epochB == epochY)
+            if (slots[at].key == key)
             {
-                begun = default;
-                return false;
+                ref var c = ref _items[slots[at].item - 1];
+                c.stamp = stamp;
+                if (c.epochA == epochX && c.epochB == epochY)
+                {
+                    begun = default;
+                    return false;
+                }
+                // One side was switched off and on again since: the old contact is void and a new one begins.
+                c.epochA = epochX;
+                c.epochB = epochY;
+                begun = c;
+                return true;
             }
-            // One side was switched off and on again since: the old contact is void and a new one begins.
-            c.epochA = epochX;
-            c.epochB = epochY;
-            begun = c;
-            return true;
+            at = (at + 1) & mask;
         }
         if (_count == _items.Length) Array.Resize(ref _items, _count * 2);
         _items[_count] = new Contact { a = x, b = y, epochA = epochX, epochB = epochY, stamp = stamp };
-        _index.Add(key, _count);
+        if ((_count + 1) * 2 > slots.Length)
+        {
+            Grow();
+            AddSlot(key, _count);
+        }
+        else
+        {
+            slots[at].key = key;
+            slots[at].item = _count + 1;
+        }
         begun = _items[_count];
         _count++;
         return true;
@@ -72,12 +99,12 @@ internal sealed class ContactTable
 
     void RemoveAt(int i)
     {
-        _index.Remove(Key(_items[i].a._id, _items[i].b._id));
+        RemoveSlot(Key(_items[i].a._id, _items[i].b._id));
         int last = _count - 1;
         if (i != last)
         {
             _items[i] = _items[last];
-            _index[Key(_items[i].a._id, _items[i].b._id)] = i;
+            _slots[Find(Key(_items[i].a._id, _items[i].b._id))].item = i + 1;
         }
         _items[last] = default;
         _count = last;
@@ -87,6 +114,55 @@ internal sealed class ContactTable
     {
         Array.Clear(_items, 0, _count);
         _count = 0;
-        _index.Clear();
+        Array.Clear(_slots);
+    }
+
+    int Find(long key)
+    {
+        int mask = _slots.Length - 1;
+        for (int at = Home(key); _slots[at].item != 0; at = (at + 1) & mask)
+            if (_slots[at].key == key) return at;
+        return -1;
+    }
+
+    void AddSlot(long key, int item)
+    {
+        int mask = _slots.Length - 1;
+        int at = Home(key);
+        while (_slots[at].item != 0) at = (at + 1) & mask;
+        _slots[at].key = key;
+        _slots[at].item = item + 1;
+    }
+
+    /// <summary>Frees the key's place and moves later entries of its run back, so no lookup meets a gap early.</summary>
+    void RemoveSlot(long key)
+    {
+        var slots = _slots;
+        int mask = slots.Length - 1;
+        int hole = Find(key);
+        if (hole < 0) return;
+        int at = hole;
+        while (true)
+        {
+            at = (at + 1) & mask;
+            if (slots[at].item == 0) break;
+            int home = Home(slots[at].key);
+            // The entry may fill the hole only if its home does not lie cyclically within (hole, at].
+            if (((at - home) & mask) >= ((at - hole) & mask))
+            {
+                slots[hole] = slots[at];
+                hole = at;
+            }
+        }
+        slots[hole] = default;
+    }
+
+    void Grow()
+    {
+        var old = _slots;
+        _slots = new Slot[old.Length * 2];
+        _shift--;
+        for (int i = 0; i < old.Length; i++)
+            if (old[i].item != 0) AddSlot(old[i].key, old[i].item - 1);
     }
 }

@@ -10,6 +10,9 @@ internal sealed partial class PhysicsSystem : EngineSystem
     static PhysicsSystem? s_system;
 
     Collider[] _colliders = new Collider[256];
+    // By the collider's slot: what the step reads of it, and its object's transform.
+    ColliderStep[] _steps = new ColliderStep[256];
+    Transform[] _colliderTransforms = new Transform[256];
     int _colliderCount;
     Rigidbody[] _bodies = new Rigidbody[128];
     int _bodyCount;
@@ -17,6 +20,7 @@ internal sealed partial class PhysicsSystem : EngineSystem
     int _body2DCount;
 
     Participant[] _parts = new Participant[256];
+    ParticipantShape[] _shapes = new ParticipantShape[256];
     int _partCount;
     int[] _triggers = new int[64];
     int _triggerCount;
@@ -54,10 +58,18 @@ internal sealed partial class PhysicsSystem : EngineSystem
     public void Register(Collider c)
     {
         if (c._system is not null) return;
-        if (_colliderCount == _colliders.Length) Array.Resize(ref _colliders, _colliderCount * 2);
+        if (_colliderCount == _colliders.Length)
+        {
+            Array.Resize(ref _colliders, _colliderCount * 2);
+            Array.Resize(ref _steps, _colliderCount * 2);
+            Array.Resize(ref _colliderTransforms, _colliderCount * 2);
+        }
         c._system = this;
         c._slot = _colliderCount;
-        _colliders[_colliderCount++] = c;
+        _colliders[_colliderCount] = c;
+        _steps[_colliderCount] = default;
+        _colliderTransforms[_colliderCount] = c._gameObject!._transform;
+        _colliderCount++;
         MarkStale(c);
     }
 
@@ -67,9 +79,13 @@ internal sealed partial class PhysicsSystem : EngineSystem
         ForgetQueries(c);
         int i = c._slot, last = --_colliderCount;
         _colliders[i] = _colliders[last];
+        _steps[i] = _steps[last];
+        _colliderTransforms[i] = _colliderTransforms[last];
         _colliders[i]._slot = i;
         OnSlotChanged(_colliders[i]);
         _colliders[last] = null!;
+        _steps[last] = default;
+        _colliderTransforms[last] = null!;
         c._system = null;
         c._slot = -1;
     }
@@ -195,15 +211,13 @@ internal sealed partial class PhysicsSystem : EngineSystem
         {
             visitor.querier = i;
             ref var p = ref _parts[i];
-            _grid.Query(p.lo, p.hi, ~_ignoreLayers[p.layer], _parts, _triggers, _triggerCount, ref visitor);
+            // A trigger meets another trigger from the side of the lower index only: the grid may leave the
+            // triggers up to this one out.
+            _grid.Query(p.lo, p.hi, ~_ignoreLayers[p.layer], _parts, _triggers, _triggerCount, ref visitor, p.trigger ? i : -1);
         }
         _contacts.Sweep(stamp, _exits);
         // The step's shapes hold references to colliders; drop them so destroyed objects can be collected.
-        for (int i = 0; i < _partCount; i++)
-        {
-            _parts[i].collider = null!;
-            _parts[i].body = null;
-        }
+        for (int i = 0; i < _partCount; i++) _shapes[i].collider = null!;
     }
 
     void Gather()
@@ -213,23 +227,28 @@ internal sealed partial class PhysicsSystem : EngineSystem
             int size = _parts.Length;
             while (size < _colliderCount) size *= 2;
             _parts = new Participant[size];
+            _shapes = new ParticipantShape[size];
         }
         _partCount = 0;
         _triggerCount = 0;
+        var steps = _steps;
+        var transforms = _colliderTransforms;
         for (int i = 0; i < _colliderCount; i++)
         {
-            PrefetchAhead(_colliders, i, _colliderCount);
-            var c = _colliders[i];
-            if (!c.inContacts) continue;
+            if (i + Ahead < _colliderCount) PrefetchTransform(transforms[i + Ahead]);
+            ref var step = ref steps[i];
+            if (!step.fresh) ReadStep(ref step, _colliders[i]);
+            if (!step.inContacts) continue;
             ref var p = ref _parts[_partCount];
-            p.collider = c;
-            p.id = c._id;
-            p.body = c.attachedRigidbody;
-            c.GetWorldShape(out p.shape);
-            p.shape.GetAabb(out p.lo, out p.hi);
-            p.layer = c._gameObject!.layer;
-            p.epoch = c.epoch;
-            p.trigger = c.isTrigger;
+            ref var s = ref _shapes[_partCount];
+            s.collider = _colliders[i];
+            s.id = step.id;
+            s.epoch = step.epoch;
+            step.shape.Place(transforms[i], out s.shape);
+            s.shape.GetAabb(out p.lo, out p.hi);
+            p.body = step.body;
+            p.layer = step.layer;
+            p.trigger = step.trigger;
             if (p.trigger)
             {
                 if (_triggerCount == _triggers.Length) Array.Resize(ref _triggers, _triggerCount * 2);
@@ -237,6 +256,68 @@ internal sealed partial class PhysicsSystem : EngineSystem
             }
             _partCount++;
         }
+    }
+
+    /// <summary>Reads again what the step keeps of a collider that, or whose object or those above, changed.</summary>
+    static void ReadStep(ref ColliderStep step, Collider c)
+    {
+        step.inContacts = c.inContacts;
+        step.id = c._id;
+        step.epoch = c.epoch;
+        step.body = c.attachedRigidbody?._id ?? 0;
+        step.layer = (byte)c._gameObject!.layer;
+        step.trigger = c.isTrigger;
+        c.GetLocalShape(out step.shape);
+        step.fresh = true;
+    }
+
+    /// <summary>
+    /// What the step keeps of a collider by its slot, so a step reads of each collider only its transform:
+    /// taking part in contacts, id, activity epoch, body, layer, trigger flag and local shape. Anything that may
+    /// change one of them marks it stale (<see cref="MarkStale"/>, <see cref="OnSubtreeChanged"/>).
+    /// </summary>
+    struct ColliderStep
+    {
+        public LocalShape shape;
+        public int id, epoch, body;
+        public byte layer;
+        public bool fresh, inContacts, trigger;
+    }
+
+    /// <summary>
+    /// The colliders at and below <paramref name="t"/> read their step state again: a parent, a body or a
+    /// destroy on the way changes which body they belong to and whether they take part.
+    /// </summary>
+    internal static void OnSubtreeChanged(Transform t)
+    {
+        var colliders = t._colliderList;
+        for (int i = 0; i < t._colliders; i++)
+            if (colliders[i] is { _system: { } system } c) system.MarkStepStale(c);
+        var children = t._children;
+        for (int i = 0; i < children.Count; i++) OnSubtreeChanged(children[i]);
+    }
+
+    /// <summary>A collider, or an object whose colliders below stop taking part in contacts, is to be destroyed.</summary>
+    internal static void OnDestroyQueued(EngineObject obj)
+    {
+        if (obj is GameObject go) OnSubtreeChanged(go._transform);
+        else if (obj is Collider { _system: { } system } c) system.MarkStepStale(c);
+    }
+
+    void MarkStepStale(Collider c)
+    {
+        if (c._system == this) _steps[c._slot].fresh = false;
+    }
+
+    /// <summary>Starts loading the leading lines of a transform: its place, rotation, scale and matrix.</summary>
+    static unsafe void PrefetchTransform(Transform? t)
+    {
+        if (!System.Runtime.Intrinsics.X86.Sse.IsSupported || t is null) return;
+        byte* at = (byte*)System.Runtime.CompilerServices.Unsafe.As<Transform, nint>(ref t);
+        System.Runtime.Intrinsics.X86.Sse.Prefetch0(at);
+        System.Runtime.Intrinsics.X86.Sse.Prefetch0(at + 64);
+        System.Runtime.Intrinsics.X86.Sse.Prefetch0(at + 128);
+        System.Runtime.Intrinsics.X86.Sse.Prefetch0(at + 192);
     }
 
     // How many items ahead of the one worked on a walk over bodies or colliders starts loading.
@@ -268,12 +349,15 @@ internal sealed partial class PhysicsSystem : EngineSystem
             ref var q = ref parts[t];
             // A trigger meets another trigger from both sides; count the pair once.
             if (p.trigger && t < querier) return;
-            if (p.body is null && q.body is null) return;
-            if (p.body is not null && ReferenceEquals(p.body, q.body)) return;
+            if (p.body == 0 && q.body == 0) return;
+            if (p.body != 0 && p.body == q.body) return;
             if ((system._ignoreLayers[p.layer] & (1u << q.layer)) != 0) return;
             if (p.lo.X > q.hi.X || p.hi.X < q.lo.X || p.lo.Y > q.hi.Y || p.hi.Y < q.lo.Y || p.lo.Z > q.hi.Z || p.hi.Z < q.lo.Z) return;
-            if (!WorldShape.Overlaps(p.shape, q.shape)) return;
-            if (system._contacts.Touch(p.collider, p.id, p.epoch, q.collider, q.id, q.epoch, stamp, out var begun)) system._enters.Add(begun);
+            var shapes = system._shapes;
+            ref var ps = ref shapes[querier];
+            ref var qs = ref shapes[t];
+            if (!WorldShape.Overlaps(ps.shape, qs.shape)) return;
+            if (system._contacts.Touch(ps.collider, ps.id, ps.epoch, qs.collider, qs.id, qs.epoch, stamp, out var begun)) system._enters.Add(begun);
         }
     }
 

@@ -17,10 +17,15 @@ internal sealed partial class PhysicsSystem
     QueryEntry[] _unboundedEntries = new QueryEntry[8];
     int _unboundedCount;
 
-    /// <summary>A transform with colliders went from clean to changed.</summary>
-    internal static void OnTransformMoved(Transform t) => OnQueryStateChanged(t._gameObject!);
+    /// <summary>A transform with colliders went from clean to changed: the queries place its colliders again.</summary>
+    internal static void OnTransformMoved(Transform t)
+    {
+        var colliders = t._colliderList;
+        for (int i = 0; i < t._colliders; i++)
+            if (colliders[i] is { _system: { } system } c) system.MarkMoved(c);
+    }
 
-    /// <summary>Something the queries copy of the object's colliders changed: its place, layer or activity.</summary>
+    /// <summary>Something the object's colliders are copied with changed: its layer or activity.</summary>
     internal static void OnQueryStateChanged(GameObject go)
     {
         var t = go._transform;
@@ -29,7 +34,16 @@ internal sealed partial class PhysicsSystem
             if (colliders[i] is { _system: { } system } c) system.MarkStale(c);
     }
 
+    /// <summary>The collider itself or its object changed: the queries and the step read it again.</summary>
     internal void MarkStale(Collider c)
+    {
+        if (c._system != this) return;
+        _steps[c._slot].fresh = false;
+        MarkMoved(c);
+    }
+
+    /// <summary>The collider's place changed: the queries read it again (the step reads every place anyway).</summary>
+    void MarkMoved(Collider c)
     {
         if (c._staleSlot >= 0 || c._system != this) return;
         if (_staleCount == _stale.Length) Array.Resize(ref _stale, _staleCount * 2);

@@ -15,6 +15,10 @@ public enum ForceMode
 /// </summary>
 public sealed class Rigidbody : Component
 {
+    static int s_nextId;
+
+    // Tells bodies apart in the physics step without holding on to them; never 0, which stands for no body.
+    internal readonly int _id = Interlocked.Increment(ref s_nextId);
     internal PhysicsSystem? _system;
     internal int _slot = -1;
     internal Vector3 _force, _impulse;
@@ -100,7 +104,16 @@ public sealed class Rigidbody : Component
         _impulse = Vector3.Zero;
     }
 
-    internal override void OnAttachedInternal() => PhysicsSystem.ForCurrentWorld()?.Register(this);
+    // The colliders at and below the body may belong to it, or no longer.
+    internal override void OnAttachedInternal()
+    {
+        PhysicsSystem.ForCurrentWorld()?.Register(this);
+        PhysicsSystem.OnSubtreeChanged(_gameObject!._transform);
+    }
 
-    internal override void OnRemovedInternal() => _system?.Unregister(this);
+    internal override void OnRemovedInternal()
+    {
+        _system?.Unregister(this);
+        PhysicsSystem.OnSubtreeChanged(_gameObject!._transform);
+    }
 }

@@ -18,10 +18,6 @@ public sealed class SphereCollider : Collider
         set { _radius = value; ShapeChanged(); }
     }
 
-    internal override void GetWorldShape(out WorldShape shape)
-    {
-        var t = transform;
-        var s = AbsScale(t);
-        shape = WorldShape.Sphere(t.TransformPoint(_center), MathF.Abs(_radius) * MathF.Max(s.X, MathF.Max(s.Y, s.Z)));
-    }
+    internal override void GetLocalShape(out LocalShape shape)
+        => shape = new LocalShape { kind = ShapeKind.Sphere, center = _center, size = new Vector3(_radius, 0f, 0f) };
 }

@@ -14,14 +14,31 @@ internal sealed class TriggerGrid
     // A querying box covering more cells than this tests every trigger directly.
     const int MaxCellsPerQuery = 64;
 
-    long[] _keys = new long[256];
-    int[] _stamps = new int[256];
-    int[] _heads = new int[256];
-    int _mask = 255;
+    /// <summary>A cell of one layer's table: its key, the build it belongs to, and its first entry.</summary>
+    struct Cell
+    {
+        public long key;
+        public int stamp;
+        public int head;
+    }
+
+    /// <summary>One trigger in one cell, and the next entry of the same cell.</summary>
+    struct Entry
+    {
+        public int trigger;
+        public int next;
+    }
+
+    // One open-addressed table a layer, so a query into a layer of few triggers stays in a small table that
+    // the caches keep, whatever the size of a crowd on another layer.
+    readonly Cell[][] _tables = new Cell[32][];
+    readonly int[] _masks = new int[32];
+    // Per layer in this step: how many cell entries its triggers make, and the highest trigger index in a cell.
+    readonly int[] _layerEntries = new int[32];
+    readonly int[] _layerLast = new int[32];
     int _stamp;
 
-    int[] _entryTrigger = new int[256];
-    int[] _entryNext = new int[256];
+    Entry[] _entries = new Entry[256];
     int _entryCount;
 
     int[] _big = new int[16];
@@ -36,6 +53,7 @@ internal sealed class TriggerGrid
     /// <summary>The layers holding at least one trigger in this step.</summary>
     public uint layers => _layers;
 
+    /// <summary>Fills the grid for a step from <paramref name="triggers"/>, indices into <paramref name="parts"/> in rising order.</summary>
     public void Build(Participant[] parts, int[] triggers, int triggerCount)
     {
         _stamp++;
@@ -55,20 +73,27 @@ internal sealed class TriggerGrid
         _cell = MathF.Max(0.05f, sum / triggerCount);
         _inverseCell = 1f / _cell;
 
-        // Size the table for every cell entry before inserting: distinct cells never outnumber entries, so the
-        // open-addressed table stays at most half full and a lookup of a missing cell always meets an empty slot.
+        // Size each layer's table for every cell entry before inserting: distinct cells never outnumber
+        // entries, so the open-addressed table stays at most half full and a lookup of a missing cell always
+        // meets an empty slot.
+        Array.Clear(_layerEntries);
+        Array.Fill(_layerLast, -1);
         int entries = 0;
         for (int i = 0; i < triggerCount; i++)
         {
-            long cells = CellCount(parts[triggers[i]]);
-            if (cells <= MaxCellsPerTrigger) entries += (int)cells;
+            ref var p = ref parts[triggers[i]];
+            _layers |= 1u << p.layer;
+            long cells = CellCount(p);
+            if (cells > MaxCellsPerTrigger) continue;
+            entries += (int)cells;
+            _layerEntries[p.layer] += (int)cells;
+            _layerLast[p.layer] = Math.Max(_layerLast[p.layer], triggers[i]);
         }
-        EnsureTable(entries);
+        EnsureTables(entries);
         for (int i = 0; i < triggerCount; i++)
         {
             int index = triggers[i];
             ref var p = ref parts[index];
-            _layers |= 1u << p.layer;
             Cells(p.lo, p.hi, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1);
             long cells = (long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1);
             if (cells > MaxCellsPerTrigger)
@@ -77,18 +102,21 @@ internal sealed class TriggerGrid
                 _big[_bigCount++] = index;
                 continue;
             }
+            var table = _tables[p.layer];
+            int mask = _masks[p.layer];
             for (int x = x0; x <= x1; x++)
                 for (int y = y0; y <= y1; y++)
                     for (int z = z0; z <= z1; z++)
-                        Insert(Key(x, y, z, p.layer), index);
+                        Insert(table, mask, Key(x, y, z), index);
         }
     }
 
     /// <summary>
-    /// Calls <paramref name="visitor"/> once for each trigger whose cells the box touches; triggers on layers
-    /// outside <paramref name="layerMask"/> may be left out.
+    /// Calls <paramref name="visitor"/> once for each trigger whose cells the box touches, in the order of the
+    /// big triggers, then layer by layer, cell by cell; triggers on layers outside <paramref name="layerMask"/>
+    /// may be left out, and so may those at index <paramref name="skipUpTo"/> or below.
     /// </summary>
-    public void Query<TVisitor>(Vector3 lo, Vector3 hi, uint layerMask, Participant[] parts, int[] triggers, int triggerCount, ref TVisitor visitor) where TVisitor : struct, ITriggerVisitor
+    public void Query<TVisitor>(Vector3 lo, Vector3 hi, uint layerMask, Participant[] parts, int[] triggers, int triggerCount, ref TVisitor visitor, int skipUpTo = -1) where TVisitor : struct, ITriggerVisitor
     {
         layerMask &= _layers;
         if (triggerCount == 0 || layerMask == 0) return;
@@ -102,32 +130,43 @@ internal sealed class TriggerGrid
         long cells = (long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1);
         if (cells > MaxCellsPerQuery)
         {
-            for (int i = 0; i < triggerCount; i++) visitor.Visit(triggers[i]);
+            for (int i = 0; i < triggerCount; i++)
+            {
+                int t = triggers[i];
+                if (t > skipUpTo && (layerMask & (1u << parts[t].layer)) != 0) visitor.Visit(t);
+            }
             return;
         }
         for (int i = 0; i < _bigCount; i++)
         {
             int t = _big[i];
             _seen[t] = q;
-            if ((layerMask & (1u << parts[t].layer)) != 0) visitor.Visit(t);
+            if (t > skipUpTo && (layerMask & (1u << parts[t].layer)) != 0) visitor.Visit(t);
         }
         for (uint rest = layerMask; rest != 0; rest &= rest - 1)
         {
             int layer = System.Numerics.BitOperations.TrailingZeroCount(rest);
+            // Every trigger of the layer lies at or below the index left out: the layer has nothing to give.
+            if (_layerLast[layer] <= skipUpTo) continue;
+            var table = _tables[layer];
+            int mask = _masks[layer];
             for (int x = x0; x <= x1; x++)
                 for (int y = y0; y <= y1; y++)
                     for (int z = z0; z <= z1; z++)
-                        VisitCell(Key(x, y, z, layer), q, ref visitor);
+                        VisitCell(table, mask, Key(x, y, z), q, skipUpTo, ref visitor);
         }
     }
 
-    void VisitCell<TVisitor>(long key, int q, ref TVisitor visitor) where TVisitor : struct, ITriggerVisitor
+    void VisitCell<TVisitor>(Cell[] table, int mask, long key, int q, int skipUpTo, ref TVisitor visitor) where TVisitor : struct, ITriggerVisitor
     {
-        int slot = Find(key);
+        int slot = Find(table, mask, key);
         if (slot < 0) return;
-        for (int e = _heads[slot]; e >= 0; e = _entryNext[e])
+        var entries = _entries;
+        for (int e = table[slot].head; e >= 0; e = entries[e].next)
         {
-            int t = _entryTrigger[e];
+            int t = entries[e].trigger;
+            // A cell's entries run from the highest index down: the rest lie below the index left out too.
+            if (t <= skipUpTo) break;
             if (_seen[t] == q) continue;
             _seen[t] = q;
             visitor.Visit(t);
@@ -152,9 +191,9 @@ internal sealed class TriggerGrid
         return (int)Math.Clamp(c, -1_000_000f, 1_000_000f);
     }
 
-    // 19 bits a coordinate: cells that far apart share a key only as extra candidates, which the pair test drops.
-    static long Key(int x, int y, int z, int layer)
-        => ((long)layer << 57) | ((long)(x & 0x7FFFF) << 38) | ((long)(y & 0x7FFFF) << 19) | (long)(z & 0x7FFFF);
+    // 21 bits a coordinate: cells that far apart share a key only as extra candidates, which the pair test drops.
+    static long Key(int x, int y, int z)
+        => ((long)(x & 0x1FFFFF) << 42) | ((long)(y & 0x1FFFFF) << 21) | (long)(z & 0x1FFFFF);
 
     static int Hash(long key)
     {
@@ -162,51 +201,53 @@ internal sealed class TriggerGrid
         return (int)(h >> 32);
     }
 
-    void EnsureTable(int entries)
+    void EnsureTables(int entries)
     {
-        int needed = 256;
-        while (needed < entries * 2) needed <<= 1;
-        if (needed > _keys.Length)
+        for (int layer = 0; layer < 32; layer++)
         {
-            _keys = new long[needed];
-            _stamps = new int[needed];
-            _heads = new int[needed];
-            _mask = needed - 1;
+            int count = _layerEntries[layer];
+            if (count == 0) continue;
+            int needed = 16;
+            while (needed < count * 2) needed <<= 1;
+            if (_tables[layer] is null || needed > _tables[layer].Length)
+            {
+                _tables[layer] = new Cell[needed];
+                _masks[layer] = needed - 1;
+            }
         }
-        if (_entryTrigger.Length < entries)
+        if (_entries.Length < entries)
         {
             // Doubling: a crowd's entry count creeps up peak by peak, and an exact fit would grow at each one.
-            int size = Math.Max(entries, _entryTrigger.Length * 2);
-            Array.Resize(ref _entryTrigger, size);
-            Array.Resize(ref _entryNext, size);
+            Array.Resize(ref _entries, Math.Max(entries, _entries.Length * 2));
         }
     }
 
-    int Find(long key)
+    int Find(Cell[] table, int mask, long key)
     {
-        int slot = Hash(key) & _mask;
-        while (_stamps[slot] == _stamp)
+        int slot = Hash(key) & mask;
+        while (table[slot].stamp == _stamp)
         {
-            if (_keys[slot] == key) return slot;
-            slot = (slot + 1) & _mask;
+            if (table[slot].key == key) return slot;
+            slot = (slot + 1) & mask;
         }
         return -1;
     }
 
-    void Insert(long key, int trigger)
+    void Insert(Cell[] table, int mask, long key, int trigger)
     {
-        int slot = Hash(key) & _mask;
-        while (_stamps[slot] == _stamp && _keys[slot] != key) slot = (slot + 1) & _mask;
-        if (_stamps[slot] != _stamp)
+        int slot = Hash(key) & mask;
+        while (table[slot].stamp == _stamp && table[slot].key != key) slot = (slot + 1) & mask;
+        ref var cell = ref table[slot];
+        if (cell.stamp != _stamp)
         {
-            _stamps[slot] = _stamp;
-            _keys[slot] = key;
-            _heads[slot] = -1;
+            cell.stamp = _stamp;
+            cell.key = key;
+            cell.head = -1;
         }
         int e = _entryCount++;
-        _entryTrigger[e] = trigger;
-        _entryNext[e] = _heads[slot];
-        _heads[slot] = e;
+        _entries[e].trigger = trigger;
+        _entries[e].next = cell.head;
+        cell.head = e;
     }
 }
 
@@ -215,15 +256,24 @@ internal interface ITriggerVisitor
     void Visit(int trigger);
 }
 
-/// <summary>A collider taking part in this step, with its shape and box computed once.</summary>
+/// <summary>
+/// A collider taking part in this step, as the broad phase reads it: its box and what rules a pair out before
+/// the shapes are tested. Kept small so the walks over every collider stream through it.
+/// </summary>
 internal struct Participant
 {
-    public Collider collider;
-    public Rigidbody? body;
-    public WorldShape shape;
     public Vector3 lo, hi;
-    public int id;
-    public int layer;
-    public int epoch;
+    // The attached body's id, or 0 without one.
+    public int body;
+    public byte layer;
     public bool trigger;
+}
+
+/// <summary>A collider taking part in this step, as the narrow phase and the contacts read it.</summary>
+internal struct ParticipantShape
+{
+    public Collider collider;
+    public WorldShape shape;
+    public int id;
+    public int epoch;
 }

@@ -3,6 +3,59 @@ namespace Engine.Physics;
 internal enum ShapeKind : byte { Sphere, Capsule, Box }
 
 /// <summary>
+/// A collider's shape as set on it, in its object's space: spheres use <see cref="center"/> and the radius in
+/// <see cref="size"/>.X; capsules the radius and full height in <see cref="size"/>.X and .Y and the local axis
+/// <see cref="direction"/>; boxes the full <see cref="size"/>.
+/// </summary>
+internal struct LocalShape
+{
+    public Vector3 center, size;
+    public int direction;
+    public ShapeKind kind;
+
+    /// <summary>The shape in world space, from the transform as it is now.</summary>
+    public readonly void Place(Transform t, out WorldShape shape)
+    {
+        switch (kind)
+        {
+            case ShapeKind.Sphere:
+            {
+                var s = AbsScale(t);
+                shape = WorldShape.Sphere(t.TransformPoint(center), MathF.Abs(size.X) * MathF.Max(s.X, MathF.Max(s.Y, s.Z)));
+                return;
+            }
+            case ShapeKind.Capsule:
+            {
+                var s = AbsScale(t);
+                int axis = Math.Clamp(direction, 0, 2);
+                float along = axis == 0 ? s.X : axis == 1 ? s.Y : s.Z;
+                float across = axis == 0 ? MathF.Max(s.Y, s.Z) : axis == 1 ? MathF.Max(s.X, s.Z) : MathF.Max(s.X, s.Y);
+                float r = MathF.Abs(size.X) * across;
+                float halfSegment = MathF.Max(0f, MathF.Abs(size.Y) * along * 0.5f - r);
+                var localAxis = axis == 0 ? Vector3.UnitX : axis == 1 ? Vector3.UnitY : Vector3.UnitZ;
+                var c = t.TransformPoint(center);
+                var d = Vector3.Transform(localAxis, t.rotation) * halfSegment;
+                shape = WorldShape.Capsule(c - d, c + d, r);
+                return;
+            }
+            default:
+            {
+                var half = size * AbsScale(t) * 0.5f;
+                shape = WorldShape.Box(t.TransformPoint(center), new Vector3(MathF.Abs(half.X), MathF.Abs(half.Y), MathF.Abs(half.Z)), t.rotation);
+                return;
+            }
+        }
+    }
+
+    /// <summary>Absolute world scale, for sizing shapes.</summary>
+    static Vector3 AbsScale(Transform t)
+    {
+        var s = t.lossyScale;
+        return new Vector3(MathF.Abs(s.X), MathF.Abs(s.Y), MathF.Abs(s.Z));
+    }
+}
+
+/// <summary>
 /// A collider's shape in world space. Spheres use <see cref="a"/> and <see cref="radius"/>; capsules the segment
 /// <see cref="a"/>–<see cref="b"/> and <see cref="radius"/>; boxes the centre <see cref="a"/>, the half-extents
 /// <see cref="half"/> and the orientation <see cref="rotation"/>.

@@ -193,6 +193,8 @@ internal sealed class SequenceCore : TweenCore
             if (!TargetAlive(child, root)) return false;
             child.MoveToLocal(MathF.Max(0f, to - item.start), false, mode, root, s);
             items[i].started = child.startupDone;
+            lastReached = child;
+            lastReachedHint = child.renderHint ?? child.target;
             if (root.stamp != s) return false;
         }
         return true;

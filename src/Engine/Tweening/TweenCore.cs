@@ -35,6 +35,8 @@ internal abstract class TweenCore
     internal bool leavingNoted;
     /// <summary>What a frame of the tween reads first past itself, for the walk to load ahead (beside the target).</summary>
     internal object? renderHint;
+    /// <summary>What its last frame went on to (a sequence's element in play and that element's object), loaded ahead the same way.</summary>
+    internal object? lastReached, lastReachedHint;
 
     SequenceCore? _parent;
     internal SequenceCore? parent
@@ -102,8 +104,12 @@ internal abstract class TweenCore
         PlayPending = 1 << 6,
         HasCallbacks = 1 << 7,
         Independent = 1 << 8,
-        /// <summary>The switches whose values make a frame the common one.</summary>
-        SteadyMask = DelayComplete | Playing | Backwards | Complete | Killed | Started | PlayPending | HasCallbacks,
+        UpdateCallback = 1 << 9,
+        /// <summary>
+        /// The switches whose values make a frame the common one. Of the callbacks only the update one fires inside
+        /// a loop once the tween has started and played.
+        /// </summary>
+        SteadyMask = DelayComplete | Playing | Backwards | Complete | Killed | Started | PlayPending | UpdateCallback,
         Steady = DelayComplete | Playing | Started,
     }
 
@@ -148,6 +154,16 @@ internal abstract class TweenCore
         {
             hasCallbacks = true;
             return _callbacks ??= new TweenCallbacks();
+        }
+    }
+
+    /// <summary>The update callback's slot; a tween given one leaves the short per-frame path.</summary>
+    internal ref TweenCallback updateCallback
+    {
+        get
+        {
+            Put(State.UpdateCallback, true);
+            return ref callbacks.update;
         }
     }
 
@@ -243,7 +259,7 @@ internal abstract class TweenCore
         if (dt <= 0f) return;
         if ((_state & State.SteadyMask) == State.Steady)
         {
-            // The common frame of a running tween: within one loop, nothing to call.
+            // The common frame of a running tween: within one loop, no update callback to call.
             float p0 = position, p = p0 + dt;
             if (p < duration - Epsilon)
             {
@@ -593,6 +609,8 @@ internal abstract class TweenCore
         ease = Ease.Linear;
         target = null;
         renderHint = null;
+        lastReached = null;
+        lastReachedHint = null;
         loop = 0;
         position = 0f;
         elapsedDelay = 0f;
@@ -606,5 +624,6 @@ internal abstract class TweenCore
         playPending = false;
         _callbacks?.Clear();
         hasCallbacks = false;
+        Put(State.UpdateCallback, false);
     }
 }

@@ -123,8 +123,8 @@ public static class TweenExtensions
         public T OnPlay<TState>(Action<TState>? action, TState state) where TState : class { if (handle.core is { } c) c.callbacks.play.Set(action, state); return handle; }
 
         /// <summary>After every move of the tween, jumps (goto, complete) included.</summary>
-        public T OnUpdate(Action? action) { if (handle.core is { } c) c.callbacks.update.Set(action); return handle; }
-        public T OnUpdate<TState>(Action<TState>? action, TState state) where TState : class { if (handle.core is { } c) c.callbacks.update.Set(action, state); return handle; }
+        public T OnUpdate(Action? action) { if (handle.core is { } c) c.updateCallback.Set(action); return handle; }
+        public T OnUpdate<TState>(Action<TState>? action, TState state) where TState : class { if (handle.core is { } c) c.updateCallback.Set(action, state); return handle; }
 
         /// <summary>At the end of every loop, and at the start when playing backwards reaches it.</summary>
         public T OnStepComplete(Action? action) { if (handle.core is { } c) c.callbacks.stepComplete.Set(action); return handle; }

@@ -16,8 +16,8 @@ internal sealed class TweenList
     int _count, _holes;
     // The lowest hole: the tweens before it keep their slots in a squeeze.
     int _firstHole = int.MaxValue;
-    // Slots whose tweens said they leave, since the last settle.
-    readonly List<int> _leaving = new();
+    // Slots whose tweens said they leave, since the last settle; the other list is the one being settled.
+    List<int> _leaving = new(), _settling = new();
 
     public TweenList(UpdateType kind) => _kind = kind;
 
@@ -67,7 +67,10 @@ internal sealed class TweenList
     public void Settle(List<TweenCore> handOver, Action<TweenCore> drop)
     {
         if (_leaving.Count == 0) return;
-        var slots = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_leaving);
+        // Settled from a list of their own: one that says it leaves while these go (a recycled sequence's nested
+        // tween) waits for the next settle instead of changing the list being read.
+        (_settling, _leaving) = (_leaving, _settling);
+        var slots = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_settling);
         slots.Sort();
         foreach (int slot in slots)
         {
@@ -89,8 +92,9 @@ internal sealed class TweenList
                 Refresh(t);
             }
         }
-        _leaving.Clear();
-        if (_holes > 0 && _holes * 8 >= _count) Squeeze();
+        _settling.Clear();
+        // A squeeze moves slots, so not while leavers still wait with theirs.
+        if (_holes > 0 && _holes * 8 >= _count && _leaving.Count == 0) Squeeze();
     }
 
     void Vacate(TweenCore t)

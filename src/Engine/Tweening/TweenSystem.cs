@@ -101,8 +101,9 @@ internal sealed class TweenSystem : EngineSystem
     /// <summary>Index of the tween being updated, for the failure path.</summary>
     int _current;
 
-    // How many tweens ahead of the one updating are asked for.
+    // How many tweens ahead of the one updating are asked for, and how much of each is read.
     const int Ahead = 16;
+    const int TweenBytes = 160;
 
     // Kept apart from the failure handling, so the loop's counters live in registers. Nothing is added to or
     // squeezed out of the list during a pass, so its arrays stay as they are.
@@ -111,12 +112,15 @@ internal sealed class TweenSystem : EngineSystem
         for (int i = from; i < n; i++)
         {
             // The tweens and what they move lie apart on the heap: start loading those coming up.
-            if (i + Ahead < n && !skip[i + Ahead]) Prefetch.Object(items[i + Ahead]);
+            // A tween's fields run past two cache lines (a sequence's elements, a tweener's values and setter).
+            if (i + Ahead < n && !skip[i + Ahead]) Prefetch.Object(items[i + Ahead], TweenBytes);
             if (i + Ahead / 2 < n && !skip[i + Ahead / 2])
             {
                 var next = items[i + Ahead / 2]!;
                 Prefetch.Object(next.target);
                 Prefetch.Object(next.renderHint);
+                Prefetch.Object(next.lastReached);
+                Prefetch.Object(next.lastReachedHint);
             }
             // Holes, leavers and paused tweens with no target to watch: nothing to do, nothing to load.
             if (skip[i]) continue;

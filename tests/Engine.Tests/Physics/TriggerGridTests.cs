@@ -53,4 +53,50 @@ public class TriggerGridTests
         Assert.Equal(new[] { 1 }, big);
         Assert.Equal(new[] { 4 }, small);
     }
+    [Fact]
+    public void Leaving_out_the_lower_indices_keeps_the_order_of_the_rest_on_every_layer()
+    {
+        // Triggers on three layers sharing cells, one of them big enough to be kept apart, and one layer
+        // holding only triggers below most of the indices left out.
+        var parts = new List<Participant>();
+        void Add(Vector3 center, float size, byte layer)
+        {
+            var p = Box(center, size);
+            p.layer = layer;
+            parts.Add(p);
+        }
+        Add(new Vector3(0f), 1f, 2);
+        Add(new Vector3(0.5f, 0f, 0f), 1f, 5);
+        Add(new Vector3(0.2f, 0.3f, 0f), 1f, 2);
+        Add(new Vector3(0f), 40f, 5);
+        Add(new Vector3(-0.4f, 0f, 0.4f), 1f, 2);
+        Add(new Vector3(0.3f, -0.2f, 0.1f), 1f, 5);
+        Add(new Vector3(0.1f), 1f, 2);
+        Add(new Vector3(0f), 1f, 9);
+        Add(new Vector3(30f), 1f, 2); // far from the query
+        var partArray = parts.ToArray();
+        var triggers = Enumerable.Range(0, partArray.Length).ToArray();
+        var grid = new TriggerGrid();
+        grid.Build(partArray, triggers, triggers.Length);
+
+        List<int> Query(uint layers, int skipUpTo, Vector3 lo, Vector3 hi)
+        {
+            var visitor = new Recorder { visited = new List<int>() };
+            grid.Query(lo, hi, layers, partArray, triggers, triggers.Length, ref visitor, skipUpTo);
+            return visitor.visited;
+        }
+
+        var boxes = new[] { (new Vector3(-0.6f), new Vector3(0.6f)), (new Vector3(-100f), new Vector3(100f)) };
+        foreach (var (lo, hi) in boxes)
+        {
+            foreach (uint layers in new[] { ~0u, (1u << 2) | (1u << 9), 1u << 5 })
+            {
+                var all = Query(layers, -1, lo, hi);
+                var expected = Enumerable.Range(0, hi.X > 50f ? 9 : 8).Where(t => (layers & (1u << partArray[t].layer)) != 0);
+                Assert.Equal(expected, all.Order());
+                for (int skip = 0; skip < partArray.Length; skip++)
+                    Assert.Equal(all.Where(t => t > skip), Query(layers, skip, lo, hi));
+            }
+        }
+    }
 }

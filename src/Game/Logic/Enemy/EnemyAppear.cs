@@ -8,6 +8,8 @@ public sealed class EnemyAppear : Behaviour
     const float HiddenZ = 2.5f, FullZ = 1.5f;
 
     [NonSerialized] Enemy? _enemy;
+    // Read at every check; kept here so a check in a crowd loads the two transforms and not the enemy as well.
+    [NonSerialized] Transform? _root, _model;
     [NonSerialized] Tween _tween;
 
     protected override void Awake() => _enemy = GetComponent<Enemy>();
@@ -15,6 +17,8 @@ public sealed class EnemyAppear : Behaviour
     protected override void OnEnable()
     {
         _tween.Kill();
+        _root = _enemy!.transformCached;
+        _model = _enemy.model;
         // An endless one-second value tween stands for a per-frame check that ends by itself.
         _tween = Tween.Value(this, 0f, 1f, 1f, static (self, _) => self.Check()).SetLoops(-1);
     }
@@ -23,8 +27,8 @@ public sealed class EnemyAppear : Behaviour
 
     void Check()
     {
-        var model = _enemy!.model!;
-        float z = _enemy.transformCached.position.Z;
+        var model = _model!;
+        float z = _root!.position.Z;
         if (z < FullZ)
         {
             model.localScale = Vector3.One;

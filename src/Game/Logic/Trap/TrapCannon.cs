@@ -75,13 +75,18 @@ public class TrapCannon : Trap
     void StaticBus_EnemyDie(EventEnemyDie e)
     {
         var dead = e.enemy;
-        int kept = 0;
-        for (int i = 0; i < _enemyInRange.Count; i++)
+        var inRange = _enemyInRange;
+        // Most deaths are elsewhere on the course: find the first entry before moving any.
+        int first = 0;
+        while (first < inRange.Count && !ReferenceEquals(inRange[first], dead)) first++;
+        if (first == inRange.Count) return;
+        int kept = first;
+        for (int i = first + 1; i < inRange.Count; i++)
         {
-            var entry = _enemyInRange[i];
-            if (!ReferenceEquals(entry, dead)) _enemyInRange[kept++] = entry;
+            var entry = inRange[i];
+            if (!ReferenceEquals(entry, dead)) inRange[kept++] = entry;
         }
-        if (kept < _enemyInRange.Count) _enemyInRange.RemoveRange(kept, _enemyInRange.Count - kept);
+        inRange.RemoveRange(kept, inRange.Count - kept);
     }
 
     /// <summary>The range, and the radius of the zone whose contacts fill the list.</summary>
