@@ -21,6 +21,16 @@ internal static class Prefetch
         Sse.Prefetch0(at + 64);
     }
 
+    /// <summary>Every cache line of the first <paramref name="bytes"/> of <paramref name="o"/>, its header included, for an object a walk reads throughout.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static unsafe void Object(object? o, int bytes)
+    {
+        if (!Sse.IsSupported || o is null) return;
+        byte* at = (byte*)Unsafe.As<object, nint>(ref o) - sizeof(nint);
+        for (int offset = 0; offset < bytes; offset += 64) Sse.Prefetch0(at + offset);
+        Sse.Prefetch0(at + bytes - 1);
+    }
+
     /// <summary>The cache lines from <paramref name="first"/> to <paramref name="last"/>: the bytes of one object a walk reads.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static unsafe void Between(ref byte first, ref byte last)
