@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine.Animation;
 
 public enum AnimatorUpdateMode
@@ -286,6 +288,12 @@ public sealed partial class Animator : Behaviour
             ClipBinding.Sample(_lastTargets!, _lastLayout!, _lastBinding!, t);
         }
     }
+
+    /// <summary>Starts loading what an update reads of the animator itself: from its reset flag to its first layer's state.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal void PrefetchSelf()
+        => Engine.Prefetch.Between(ref Unsafe.As<bool, byte>(ref _resetPending),
+            ref Unsafe.Add(ref Unsafe.As<LayerState, byte>(ref _firstLayer), Unsafe.SizeOf<LayerState>() - 1));
 
     /// <summary>Starts loading the array of the targets the last sampled clip moves.</summary>
     internal void PrefetchTargets() => Engine.Prefetch.Object(_lastTargets);

@@ -8,8 +8,6 @@ internal sealed class AnimatorSystem : EngineSystem
 {
     // How many animators ahead of the one advancing are asked for.
     const int Ahead = 16;
-    // The bytes of an animator an update reads: from its header to the end of its first layer's state.
-    const int AnimatorBytes = 160;
 
     readonly SlotList<Animator> _animators = new(Behaviour.AnimatorList, 32);
 
@@ -31,7 +29,7 @@ internal sealed class AnimatorSystem : EngineSystem
                 // Each animator and what it samples sit apart on the heap: start loading the ones coming up, one
                 // link further each step closer (the animator, its targets' array, their transforms), so every
                 // link read here has already arrived.
-                if (i + Ahead < n) Prefetch.Object(items[i + Ahead], AnimatorBytes);
+                if (i + Ahead < n) items[i + Ahead]?.PrefetchSelf();
                 if (i + Ahead / 2 < n) items[i + Ahead / 2]?.PrefetchTargets();
                 if (i + Ahead / 4 < n) items[i + Ahead / 4]?.PrefetchTransforms();
                 var a = items[i];

@@ -30,4 +30,14 @@ internal static class Prefetch
         for (int offset = 0; offset < bytes; offset += 64) Sse.Prefetch0(at + offset);
         Sse.Prefetch0(at + bytes - 1);
     }
+
+    /// <summary>The cache lines from <paramref name="first"/> to <paramref name="last"/>: the bytes of one object a walk reads.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static unsafe void Between(ref byte first, ref byte last)
+    {
+        if (!Sse.IsSupported) return;
+        byte* from = (byte*)Unsafe.AsPointer(ref first), to = (byte*)Unsafe.AsPointer(ref last);
+        for (byte* at = from; at < to; at += 64) Sse.Prefetch0(at);
+        Sse.Prefetch0(to);
+    }
 }
