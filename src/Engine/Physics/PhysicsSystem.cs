@@ -214,7 +214,9 @@ internal sealed partial class PhysicsSystem : EngineSystem
             ref var p = ref _parts[i];
             // A trigger meets another trigger from the side of the lower index only: the grid may leave the
             // triggers up to this one out.
+            _candidateCount = 0;
             _grid.Query(p.lo, p.hi, ~_ignoreLayers[p.layer], _parts, _triggers, _triggerCount, ref visitor, p.trigger ? i : -1);
+            if (_candidateCount > 0) TestCandidates(i, stamp);
         }
         _contacts.Sweep(stamp, _exits);
         // The step's shapes hold references to colliders; drop them so destroyed objects can be collected.
@@ -372,12 +374,41 @@ internal sealed partial class PhysicsSystem : EngineSystem
             if (p.body != 0 && p.body == q.body) return;
             if ((system._ignoreLayers[p.layer] & (1u << q.layer)) != 0) return;
             if (p.lo.X > q.hi.X || p.hi.X < q.lo.X || p.lo.Y > q.hi.Y || p.hi.Y < q.lo.Y || p.lo.Z > q.hi.Z || p.hi.Z < q.lo.Z) return;
-            var shapes = system._shapes;
-            ref var ps = ref shapes[querier];
-            ref var qs = ref shapes[t];
-            if (!WorldShape.Overlaps(ps.shape, qs.shape)) return;
-            if (system._contacts.Touch(ps.collider, ps.id, ps.epoch, qs.collider, qs.id, qs.epoch, stamp, out var begun)) system._enters.Add(begun);
+            if (system._candidateCount == system._candidates.Length) Array.Resize(ref system._candidates, system._candidateCount * 2);
+            system._candidates[system._candidateCount++] = t;
         }
+    }
+
+    // The triggers whose boxes meet the querier's, in the order the grid gave them.
+    int[] _candidates = new int[64];
+    int _candidateCount;
+
+    /// <summary>
+    /// Tests the querier's shape against each candidate's, in order, and marks the touching pairs; the
+    /// candidates' shapes lie scattered over the step's array, so each starts loading a few candidates ahead.
+    /// </summary>
+    void TestCandidates(int querier, int stamp)
+    {
+        var shapes = _shapes;
+        var candidates = _candidates;
+        int n = _candidateCount;
+        ref var ps = ref shapes[querier];
+        for (int k = 0; k < n; k++)
+        {
+            if (k + 4 < n) PrefetchShape(ref shapes[candidates[k + 4]]);
+            ref var qs = ref shapes[candidates[k]];
+            if (!WorldShape.Overlaps(ps.shape, qs.shape)) continue;
+            if (_contacts.Touch(ps.collider, ps.id, ps.epoch, qs.collider, qs.id, qs.epoch, stamp, out var begun)) _enters.Add(begun);
+        }
+    }
+
+    /// <summary>Starts loading a shape of the step's array (a hint: the array moving meanwhile only wastes it).</summary>
+    static unsafe void PrefetchShape(ref ParticipantShape shape)
+    {
+        if (!System.Runtime.Intrinsics.X86.Sse.IsSupported) return;
+        byte* at = (byte*)System.Runtime.CompilerServices.Unsafe.AsPointer(ref shape);
+        System.Runtime.Intrinsics.X86.Sse.Prefetch0(at);
+        System.Runtime.Intrinsics.X86.Sse.Prefetch0(at + System.Runtime.CompilerServices.Unsafe.SizeOf<ParticipantShape>() - 1);
     }
 
     // Reporting ------------------------------------------------------------------------------------------
