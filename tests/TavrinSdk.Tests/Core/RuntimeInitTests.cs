@@ -15,6 +15,10 @@ public sealed class BrokenAttribution : IAttribution
 
 public class RuntimeInitTests
 {
+    // The analytics start-up goes on on a worker thread; left running, its login event would reach the services
+    // of whichever test comes next.
+    static void EndStartUpChain(TestWorld w) => w.Until(() => FirebaseManager.s_chain.IsCompleted);
+
     [Fact]
     public void TheFirstStartUpStoresTheFirstOpenTimeAndALaterOneKeepsIt()
     {
@@ -24,12 +28,14 @@ public class RuntimeInitTests
         {
             Prefs.SetInt(Sdk.PrefCountPlay, 4);
             Sdk.RuntimeInit();
+            EndStartUpChain(w);
             Assert.Equal((1_700_000_000L, 4, true), (Sdk.timeFirstOpen, Sdk.countPlay, Sdk.isInitialized));
             Assert.Equal("1700000000", Prefs.GetString(Sdk.PrefTimeFirstOpen));
             Assert.Same(TavrinLog.Instance, Sdk.eventLog);
 
             AppUtils.s_clock = () => 1_800_000_000_000;
             Sdk.RuntimeInit();
+            EndStartUpChain(w);
             Assert.Equal(1_700_000_000L, Sdk.timeFirstOpen);
         }
         finally { AppUtils.s_clock = null; }
@@ -42,6 +48,7 @@ public class RuntimeInitTests
         Prefs.SetString(Sdk.PrefTimeFirstOpen, "yesterday");
         TavrinServices.attribution = new BrokenAttribution();
         Sdk.RuntimeInit();
+        EndStartUpChain(w);
 
         Assert.True(Sdk.isInitialized);
         Assert.True(Sdk.timeFirstOpen > 1_600_000_000);
