@@ -403,12 +403,10 @@ internal sealed partial class PhysicsSystem : EngineSystem
     }
 
     /// <summary>Starts loading a shape of the step's array (a hint: the array moving meanwhile only wastes it).</summary>
-    static unsafe void PrefetchShape(ref ParticipantShape shape)
+    static void PrefetchShape(ref ParticipantShape shape)
     {
-        if (!System.Runtime.Intrinsics.X86.Sse.IsSupported) return;
-        byte* at = (byte*)System.Runtime.CompilerServices.Unsafe.AsPointer(ref shape);
-        System.Runtime.Intrinsics.X86.Sse.Prefetch0(at);
-        System.Runtime.Intrinsics.X86.Sse.Prefetch0(at + System.Runtime.CompilerServices.Unsafe.SizeOf<ParticipantShape>() - 1);
+        ref byte first = ref System.Runtime.CompilerServices.Unsafe.As<ParticipantShape, byte>(ref shape);
+        Prefetch.Between(ref first, ref System.Runtime.CompilerServices.Unsafe.Add(ref first, System.Runtime.CompilerServices.Unsafe.SizeOf<ParticipantShape>() - 1));
     }
 
     // Reporting ------------------------------------------------------------------------------------------
