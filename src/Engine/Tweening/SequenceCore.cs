@@ -82,12 +82,23 @@ internal sealed class SequenceCore : TweenCore
         int i = _itemCount;
         while (i > 0 && _items[i - 1].start > item.start) i--;
         if (_itemCount == _items.Length) Array.Resize(ref _items, Math.Max(4, _items.Length * 2));
-        renderHint = _items;
         Array.Copy(_items, i, _items, i + 1, _itemCount - i);
         _items[i] = item;
         _itemCount++;
+        HintItems();
         if (item.end > duration) duration = item.end;
     }
+
+    // A frame reads the elements from the first on: the walk loads the array that far ahead (a few lines at most).
+    void HintItems()
+    {
+        renderHint = _items;
+        renderHintBytes = Math.Min(MaxHintBytes, ArrayHeader + _itemCount * System.Runtime.CompilerServices.Unsafe.SizeOf<Item>());
+    }
+
+    // An array's header before its first element, counted from the word before its reference.
+    const int ArrayHeader = 3 * sizeof(long);
+    const int MaxHintBytes = 256;
 
     void RequireNotStarted()
     {
@@ -275,7 +286,7 @@ internal sealed class SequenceCore : TweenCore
         _lastInsert = 0f;
         _fresh = true;
         ResetCore();
-        renderHint = _items;
+        HintItems();
         TweenPool<SequenceCore>.Return(this);
     }
 }
