@@ -39,6 +39,8 @@ public sealed partial class Animator : Behaviour
     ClipBinding? _lastBinding;
     Transform[]? _lastTargets;
     ClipBinding.Layout? _lastLayout;
+    // The count of destroyed transforms at which the last binding's targets were all found alive; −1: not yet.
+    long _targetsAliveAt = -1;
 
     public float speed = 1f;
     public AnimatorUpdateMode updateMode = AnimatorUpdateMode.Normal;
@@ -285,7 +287,9 @@ public sealed partial class Animator : Behaviour
             if (state.source.loop && length > 0f) t = Mathf.Repeat(t, length);
             // Most animators sample one clip frame after frame: the last one's binding is kept at hand.
             if (!ReferenceEquals(clip, _lastClip) || _lastBinding is null) UseBinding(clip);
-            ClipBinding.Sample(_lastTargets!, _lastLayout!, _lastBinding!, t);
+            long removals = Transform.removals;
+            if (ClipBinding.Sample(_lastTargets!, _lastLayout!, _lastBinding!, t, _targetsAliveAt)) _targetsAliveAt = removals;
+            else _targetsAliveAt = -1;
         }
     }
 
@@ -298,11 +302,18 @@ public sealed partial class Animator : Behaviour
     /// <summary>Starts loading the array of the targets the last sampled clip moves.</summary>
     internal void PrefetchTargets() => Engine.Prefetch.Object(_lastTargets);
 
-    /// <summary>Starts loading the transforms the last sampled clip moves.</summary>
+    /// <summary>Starts loading the transforms the last sampled clip moves: the poses sampling writes, and their liveness while it must be read.</summary>
     internal void PrefetchTransforms()
     {
         if (_lastTargets is not { } targets) return;
-        for (int i = 0; i < targets.Length; i++) Engine.Prefetch.Object(targets[i]);
+        bool alive = _targetsAliveAt == Transform.removals;
+        for (int i = 0; i < targets.Length; i++)
+        {
+            // Tested here so that asking for the pose's lines does not itself wait for the transform's first one.
+            if (targets[i] is not { } t) continue;
+            if (!alive) Engine.Prefetch.Object(t);
+            t.PrefetchPose();
+        }
     }
 
     void ClearBindings()
@@ -312,6 +323,7 @@ public sealed partial class Animator : Behaviour
         _lastBinding = null;
         _lastTargets = null;
         _lastLayout = null;
+        _targetsAliveAt = -1;
     }
 
     void UseBinding(AnimationClip clip)
@@ -325,6 +337,7 @@ public sealed partial class Animator : Behaviour
         _lastBinding = binding;
         _lastTargets = binding.transforms;
         _lastLayout = binding.layout;
+        _targetsAliveAt = -1;
     }
 
     void TryTransition(PreparedLayer layer, ref LayerState st, float normalizedTime)

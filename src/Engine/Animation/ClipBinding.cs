@@ -91,15 +91,24 @@ internal sealed class ClipBinding
 
     /// <summary>
     /// Sets the targets in <paramref name="transforms"/> (those of <paramref name="binding"/>, handed in apart so
-    /// that sampling need not read the binding itself) to the clip at <paramref name="time"/>.
+    /// that sampling need not read the binding itself) to the clip at <paramref name="time"/>, passing over the
+    /// destroyed ones. <paramref name="aliveAt"/> is a count of <see cref="Transform.removals"/> at which all of
+    /// them were last found alive (or −1): while the count stays there, no target's own liveness is read.
+    /// Returns whether every target was alive.
     /// </summary>
-    public static void Sample(Transform[] transforms, Layout layout, ClipBinding binding, float time)
+    public static bool Sample(Transform[] transforms, Layout layout, ClipBinding binding, float time, long aliveAt)
     {
         var parts = layout.parts;
+        bool allAlive = true;
         for (int i = 0; i < transforms.Length; i++)
         {
             var t = transforms[i];
-            if (!t.isAlive) continue;
+            // Read at each target: what a target's activation or fade runs may destroy the ones after it.
+            if (Transform.removals != aliveAt && !t.isAlive)
+            {
+                allAlive = false;
+                continue;
+            }
             ref readonly var part = ref parts[i];
             var c = part.curves;
             int drives = part.parts;
@@ -111,6 +120,7 @@ internal sealed class ClipBinding
             if ((drives & Active) != 0) t.gameObject.SetActive(c[9]!.Evaluate(time) > 0.5f);
             if ((drives & Alpha) != 0 && binding._groups![i] is { isAlive: true } group) group.alpha = c[10]!.Evaluate(time);
         }
+        return allAlive;
     }
 
     // A sway about Z (a walk's body roll) needs one turn a frame: the rest's Y and X part is made once.

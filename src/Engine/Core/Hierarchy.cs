@@ -12,6 +12,7 @@ internal static class Hierarchy
         else go._scene?._roots.Remove(go);
 
         t._parent = newParent;
+        t.JoinedParent();
         if (newParent is not null)
         {
             newParent._children.Add(t);

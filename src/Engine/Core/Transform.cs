@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine;
 
 public enum Space { World, Self }
@@ -12,11 +14,19 @@ public partial class Transform : Component, ISlotted
     internal readonly SiblingList<Transform> _children = new();
     // Place among its parent's children, or among its scene's roots.
     int _siblingSlot = -1;
+    int _parentSkipsSeen;
     Vector3 _localPosition;
     Quaternion _localRotation = Quaternion.Identity;
     Vector3 _localScale = Vector3.One;
 
     bool _dirty = true;
+    // Whether a child may have fresh world values since this transform last marked its children stale: a child
+    // refreshing or joining sets it. While it is clear, every child is stale already and marking skips them all.
+    bool _freshBelow;
+    // Markings that skipped the children, which so did not set the children's hasChanged: each child compares
+    // it with the count it saw (_parentSkipsSeen) when its hasChanged was last set or cleared.
+    int _skippedMarks;
+    bool _hasChanged;
     Matrix4x4 _localToWorld;
     Quaternion _worldRotation;
     Vector3 _lossyScale;
@@ -30,8 +40,33 @@ public partial class Transform : Component, ISlotted
     internal int _colliders;
     internal Physics.Collider[] _colliderList = Array.Empty<Physics.Collider>();
 
+    // Counts the transforms ever destroyed, in any world: a walk that last found all its transforms alive at a
+    // count still current need not read each one's liveness again.
+    static long s_removals;
+
+    /// <summary>How many transforms have been destroyed so far.</summary>
+    internal static long removals => Volatile.Read(ref s_removals);
+
+    internal override void OnRemovedInternal() => Interlocked.Increment(ref s_removals);
+
     /// <summary>Set whenever the transform changes; cleared by whoever watches it.</summary>
-    public bool hasChanged { get; set; }
+    public bool hasChanged
+    {
+        get => _hasChanged || (_parent is { } p && p._skippedMarks != _parentSkipsSeen);
+        set
+        {
+            _hasChanged = value;
+            _parentSkipsSeen = _parent?._skippedMarks ?? 0;
+        }
+    }
+
+    /// <summary>After <see cref="_parent"/> changed: markings of the new parent count from now, and this child may be fresh.</summary>
+    internal void JoinedParent()
+    {
+        if (_parent is not { } p) return;
+        _parentSkipsSeen = p._skippedMarks;
+        p._freshBelow = true;
+    }
 
     public Transform? parent
     {
@@ -304,11 +339,19 @@ public partial class Transform : Component, ISlotted
 
     internal void MarkDirty()
     {
-        hasChanged = true;
+        _hasChanged = true;
         if (_dirty) return;
         _dirty = true;
         _worldVersion++;
         if (_colliders > 0) Physics.PhysicsSystem.OnTransformMoved(this);
+        if (!_freshBelow)
+        {
+            // Every child is stale already (as is all below it): only their hasChanged is owed, read from here.
+            _skippedMarks++;
+            return;
+        }
+        // Cleared first: a child refreshed while the children are marked sets it again.
+        _freshBelow = false;
         var children = _children;
         if (children.Count == 0) return;
         // Marking changes nothing in the hierarchy: the storage is walked as it stands, holes skipped. The
@@ -337,10 +380,17 @@ public partial class Transform : Component, ISlotted
             _localToWorld = local * _parent.localToWorldMatrix;
             _worldRotation = Quaternion.Normalize(_parent._worldRotation * _localRotation);
             _lossyScale = _parent._lossyScale * _localScale;
+            _parent._freshBelow = true;
         }
         _dirty = false;
         _inverseValid = false;
     }
+
+    /// <summary>Starts loading what writing the local position and rotation reads and writes: the flags a marking checks and the two values.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal void PrefetchPose()
+        => Prefetch.Between(ref Unsafe.As<bool, byte>(ref _dirty),
+            ref Unsafe.Add(ref Unsafe.As<Quaternion, byte>(ref _localRotation), Unsafe.SizeOf<Quaternion>() - 1));
 
     ref int ISlotted.Slot(int list) => ref _siblingSlot;
 

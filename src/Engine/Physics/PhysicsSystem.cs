@@ -384,8 +384,10 @@ internal sealed partial class PhysicsSystem : EngineSystem
     int _candidateCount;
 
     /// <summary>
-    /// Tests the querier's shape against each candidate's, in order, and marks the touching pairs; the
-    /// candidates' shapes lie scattered over the step's array, so each starts loading a few candidates ahead.
+    /// Tests the querier's shape against each candidate's, in order, then marks the touching pairs in the same
+    /// order. The candidates' shapes lie scattered over the step's array and their contacts over the contact
+    /// table, so each pass starts loading a few items ahead: the shapes while testing, and for the touching
+    /// pairs first the index place, then (once that has arrived) the contact it names.
     /// </summary>
     void TestCandidates(int querier, int stamp)
     {
@@ -393,14 +395,26 @@ internal sealed partial class PhysicsSystem : EngineSystem
         var candidates = _candidates;
         int n = _candidateCount;
         ref var ps = ref shapes[querier];
+        int touching = 0;
         for (int k = 0; k < n; k++)
         {
             if (k + 4 < n) PrefetchShape(ref shapes[candidates[k + 4]]);
+            int t = candidates[k];
+            if (WorldShape.Overlaps(ps.shape, shapes[t].shape)) candidates[touching++] = t;
+        }
+        var contacts = _contacts;
+        for (int k = 0; k < touching; k++)
+        {
+            if (k + SlotAhead < touching) contacts.PrefetchSlot(ps.id, shapes[candidates[k + SlotAhead]].id);
+            if (k + ContactAhead < touching) contacts.PrefetchContact(ps.id, shapes[candidates[k + ContactAhead]].id);
             ref var qs = ref shapes[candidates[k]];
-            if (!WorldShape.Overlaps(ps.shape, qs.shape)) continue;
-            if (_contacts.Touch(ps.collider, ps.id, ps.epoch, qs.collider, qs.id, qs.epoch, stamp, out var begun)) _enters.Add(begun);
+            if (contacts.Touch(ps.collider, ps.id, ps.epoch, qs.collider, qs.id, qs.epoch, stamp, out var begun)) _enters.Add(begun);
         }
     }
+
+    // How far ahead of the touch worked on the pass over touching pairs starts loading a pair's index place,
+    // and its contact: a touch is short, so the two loads, one after the other, need a few touches each.
+    const int SlotAhead = 8, ContactAhead = 4;
 
     /// <summary>Starts loading a shape of the step's array (a hint: the array moving meanwhile only wastes it).</summary>
     static void PrefetchShape(ref ParticipantShape shape)

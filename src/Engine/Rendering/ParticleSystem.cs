@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace Engine.Rendering;
 
 public enum ParticleSystemSimulationSpace { Local, World }
@@ -132,12 +135,41 @@ public sealed class ParticleSystem : Component, ISlotted
     /// <summary>Stopped with no live particle, started since it last became active: a tick would change nothing.</summary>
     internal bool isIdle => _wasActive && !_playing && _count == 0;
 
-    /// <summary>Starts loading what a tick reads first: the system's fields and its particles.</summary>
+    // A system's header and fields: three cache lines, four where it does not start on one.
+    const int SelfBytes = 192;
+    // How much of the live particles is loaded ahead: all of an effect's; a larger system's rest streams in behind.
+    const int ParticleLeadBytes = 4096;
+    // A transform's fields up to its world rotation: its matrix and what says whether the matrix is current.
+    const int TransformBytes = 192;
+
+    /// <summary>Starts loading a system's own fields, the first stage of a walk's loads.</summary>
+    internal static void PrefetchSelf(ParticleSystem? p) => Prefetch.Object(p, SelfBytes);
+
+    /// <summary>
+    /// Starts loading, once the system's fields have arrived, its live particles and the objects that lead to
+    /// what an emitting tick reads: the burst list and the game object.
+    /// </summary>
     internal void PrefetchState()
     {
-        Prefetch.Object(this);
-        Prefetch.Object(_particles);
+        if (_count > 0) Prefetch.Object(_particles, Math.Min(ParticleLeadBytes, 16 + _count * Unsafe.SizeOf<Particle>()));
+        if (_playing && emissionEnabled) Prefetch.Object(bursts);
+        if (needsTransform) Prefetch.Object(_gameObject);
     }
+
+    /// <summary>Starts loading the bursts and the transform a tick reads, once the objects that hold them have arrived.</summary>
+    internal void PrefetchLinks()
+    {
+        if (_playing && emissionEnabled)
+        {
+            var timed = CollectionsMarshal.AsSpan(bursts);
+            if (timed.Length > 0)
+                Prefetch.Between(ref Unsafe.As<Burst, byte>(ref timed[0]), ref Unsafe.As<Burst, byte>(ref timed[^1]));
+        }
+        if (needsTransform) Prefetch.Object(_gameObject?._transform, TransformBytes);
+    }
+
+    // A tick reads the transform to spawn in world space, or to turn gravity into the local space.
+    bool needsTransform => simulationSpace == ParticleSystemSimulationSpace.World ? _playing && emissionEnabled : gravityModifier != 0f && _count > 0;
 
     ref int ISlotted.Slot(int list) => ref _registryIndex;
 

@@ -35,9 +35,13 @@ internal sealed class RenderSystem : EngineSystem
         {
             for (int i = 0; i < n; i++)
             {
-                // The systems lie scattered over the heap: start loading the ones a few items on.
-                if (i + TickAhead < n) list.items[i + TickAhead]?.PrefetchState();
-                if (list.items[i] is not { } p) continue;
+                // The systems lie scattered over the heap: start loading the ones a few items on, in stages, so
+                // that what each stage reads of a system to find the next link has already arrived.
+                var items = list.items;
+                if (i + 3 * TickAhead < n) ParticleSystem.PrefetchSelf(items[i + 3 * TickAhead]);
+                if (i + 2 * TickAhead < n) items[i + 2 * TickAhead]?.PrefetchState();
+                if (i + TickAhead < n) items[i + TickAhead]?.PrefetchLinks();
+                if (items[i] is not { } p) continue;
                 p.Tick(dt);
                 // Stopped with no particle left, it has nothing to do until it plays or emits again.
                 if (p.isIdle && ReferenceEquals(p._registry, this)) Rest(p);
@@ -49,7 +53,8 @@ internal sealed class RenderSystem : EngineSystem
         }
     }
 
-    // How many systems ahead of the one ticked the walk starts loading.
+    // How many systems apart the walk's loading stages are: the fields, then the particles and the objects they
+    // lead to, then what those hold, each stage far enough ahead for the one before it to have arrived.
     const int TickAhead = 8;
 
     /// <summary>Particle systems on active objects: the ones the frame simulates, and the idle ones waiting to play.</summary>

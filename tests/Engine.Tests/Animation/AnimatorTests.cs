@@ -15,6 +15,17 @@ public sealed class EventLog : Behaviour
     public void Shoot() => calls.Add("Shoot");
 }
 
+/// <summary>Destroys another object the first time its own object is switched off.</summary>
+public sealed class DestroyOnDisable : Behaviour
+{
+    public GameObject? victim;
+
+    protected override void OnDisable()
+    {
+        if (victim is { } v && v.isAlive) DestroyImmediate(v);
+    }
+}
+
 public class AnimatorTests
 {
     static readonly int s_time = Animator.StringToHash("Time");
@@ -84,6 +95,58 @@ public class AnimatorTests
             var actual = bodies[i].localRotation;
             Assert.True(MathF.Abs(Quaternion.Dot(expected, actual)) > 1f - 1e-6f, $"walker {i}: {actual} is not {expected}");
         }
+    }
+
+    [Fact]
+    public void Targets_destroyed_between_updates_or_by_an_earlier_targets_switch_are_passed_over()
+    {
+        using var w = new PhysicsWorld();
+        // Targets in the clip's order: A, Switch (turned off at 0.5 s), B, C; each slides 1 a second along X.
+        var clip = new AnimationClip("Slide")
+            .AddCurve(ClipCurve.Linear("A", AnimatedProperty.PositionX, (0f, 0f), (2f, 2f)))
+            .AddCurve(new ClipCurve("Switch", AnimatedProperty.Active, new ClipKey(0f, 1f), new ClipKey(0.5f, 1f, 0f, float.PositiveInfinity),
+                new ClipKey(0.5f, 0f, float.PositiveInfinity, 0f), new ClipKey(2f, 0f)))
+            .AddCurve(ClipCurve.Linear("B", AnimatedProperty.PositionX, (0f, 0f), (2f, 2f)))
+            .AddCurve(ClipCurve.Linear("C", AnimatedProperty.PositionX, (0f, 0f), (2f, 2f)));
+        var controller = new AnimatorController("Slide");
+        controller.AddLayer().AddState("Slide", clip);
+        Dictionary<string, Transform> Rig(bool switchDestroysB)
+        {
+            var root = new GameObject("rig");
+            var parts = new Dictionary<string, Transform>();
+            foreach (var name in new[] { "A", "Switch", "B", "C" })
+            {
+                var go = new GameObject(name);
+                go.transform.SetParent(root.transform, false);
+                parts[name] = go.transform;
+            }
+            if (switchDestroysB) parts["Switch"].gameObject.AddComponent<DestroyOnDisable>().victim = parts["B"].gameObject;
+            root.AddComponent<Animator>().runtimeAnimatorController = controller;
+            return parts;
+        }
+        var between = Rig(switchDestroysB: false);
+        var during = Rig(switchDestroysB: true);
+
+        w.host.StepFrames(3, 0.1f); // every target alive, and found so, at each update
+        EngineObject.DestroyImmediate(between["A"].gameObject);
+        float aAtDeath = between["A"].localPosition.X, cBefore = between["C"].localPosition.X;
+        w.host.StepFrames(1, 0.1f);
+        Assert.Equal(aAtDeath, between["A"].localPosition.X);
+        Assert.Equal(cBefore + 0.1f, between["C"].localPosition.X, 4);
+
+        // The switch goes off at 0.5 s: B dies in the middle of that update, after A moved and before its own turn.
+        var b = during["B"];
+        float bBefore = 0f;
+        for (int frame = 0; frame < 4 && b.isAlive; frame++)
+        {
+            bBefore = b.localPosition.X;
+            w.host.StepFrames(1, 0.1f);
+        }
+        Assert.False(b.isAlive);
+        Assert.True(bBefore > 0.3f);
+        Assert.Equal(bBefore, b.localPosition.X);
+        Assert.Equal(during["A"].localPosition.X, during["C"].localPosition.X, 4);
+        Assert.True(during["C"].localPosition.X > bBefore + 0.05f);
     }
 
     [Fact]

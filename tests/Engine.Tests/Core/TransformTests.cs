@@ -67,6 +67,60 @@ public class TransformTests
         Near(new Vector3(2, 5, 0), children[2].position);
     }
 
+    [Fact]
+    public void A_child_read_after_its_parent_moved_while_it_was_stale_follows_the_next_move()
+    {
+        using var world = new TestWorld(_ => { });
+        var parent = new GameObject("p").transform;
+        var child = new GameObject("c").transform;
+        var grandchild = new GameObject("g").transform;
+        child.SetParent(parent);
+        grandchild.SetParent(child);
+        grandchild.localPosition = new Vector3(1, 0, 0);
+
+        // Only the parent is read, so its next move finds both below stale already.
+        Near(Vector3.Zero, parent.position);
+        parent.position = new Vector3(0, 5, 0);
+        Near(new Vector3(0, 5, 0), parent.position);
+        parent.position = new Vector3(0, 6, 0);
+        // The child and grandchild are read now, after that move: the next one must reach them again.
+        Near(new Vector3(1, 6, 0), grandchild.position);
+        parent.position = new Vector3(0, 7, 0);
+        Near(new Vector3(0, 7, 0), child.position);
+        Near(new Vector3(1, 7, 0), grandchild.position);
+
+        // A child joining a read parent, read once itself, follows the parent's next move.
+        var other = new GameObject("o").transform;
+        other.position = new Vector3(3, 0, 0);
+        Near(new Vector3(3, 0, 0), other.position);
+        child.SetParent(other, worldPositionStays: false);
+        Near(new Vector3(4, 0, 0), grandchild.position);
+        other.position = new Vector3(3, 1, 0);
+        Near(new Vector3(4, 1, 0), grandchild.position);
+    }
+
+    [Fact]
+    public void A_parent_that_moves_sets_its_childrens_has_changed_whether_or_not_they_were_read()
+    {
+        using var world = new TestWorld(_ => { });
+        var parent = new GameObject("p").transform;
+        var child = new GameObject("c").transform;
+        child.SetParent(parent);
+        foreach (bool childRead in new[] { true, false, false, true })
+        {
+            Near(Vector3.Zero, parent.position);
+            if (childRead) _ = child.position;
+            parent.hasChanged = false;
+            child.hasChanged = false;
+            Assert.False(child.hasChanged);
+            parent.localPosition = Vector3.Zero;
+            Assert.True(parent.hasChanged);
+            Assert.True(child.hasChanged, $"child read {childRead}");
+            child.hasChanged = false;
+            Assert.False(child.hasChanged);
+        }
+    }
+
     public static TheoryData<float, float, float> Eulers => new()
     {
         { 0, 0, 0 }, { 30, 0, 0 }, { 0, 45, 0 }, { 0, 0, 60 }, { 10, 20, 30 }, { 80, 200, 300 }, { 350, 10, 5 },
