@@ -16,7 +16,7 @@ internal sealed class TickList
     const int BehaviourBytes = 128;
     // A call mostly reads its object's transform too (its world values, which a call may recompute): loaded in two
     // links, the object two thirds of the way, then the transform from the object's field once the object is in.
-    const int TransformBytes = 216;
+    const int TransformBytes = 224;
 
     public TickList(TickHook hook)
     {
