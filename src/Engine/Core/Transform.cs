@@ -386,6 +386,9 @@ public partial class Transform : Component, ISlotted
         _inverseValid = false;
     }
 
+    /// <summary>Whether a marking would walk the children: some child was refreshed since the last one.</summary>
+    internal bool marksChildren => _freshBelow;
+
     /// <summary>Starts loading what writing the local position and rotation reads and writes: the flags a marking checks and the two values.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void PrefetchPose()

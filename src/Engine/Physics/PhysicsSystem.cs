@@ -330,24 +330,25 @@ internal sealed partial class PhysicsSystem : EngineSystem
     }
 
     /// <summary>
-    /// A body's move reaches past its transform: it tells the colliders on its object and marks the children
-    /// below stale. Starts loading those a few bodies on, one link at a time, each once the object and
-    /// transform before it (loaded further ahead) have arrived: the collider list and the children's storage
-    /// six bodies on, their first collider and their slots four on, the children themselves two on.
+    /// A body's move reaches past its transform: it tells the colliders on its object and, when some child was
+    /// refreshed since its last move, marks the children below stale. Starts loading those a few bodies on, one
+    /// link at a time, each once the object and transform before it (loaded further ahead) have arrived: the
+    /// collider list and the children's storage six bodies on, their first collider and their slots four on,
+    /// the children themselves two on. Children a move leaves alone are not asked for.
     /// </summary>
     static void PrefetchMoved(Rigidbody[] bodies, int i, int count)
     {
         if (i + 6 < count && bodies[i + 6]._gameObject?._transform is { } t6)
         {
             if (t6._colliders > 0) Prefetch.Object(t6._colliderList);
-            if (t6._children.Count > 0) Prefetch.Object(t6._children);
+            if (t6.marksChildren) Prefetch.Object(t6._children);
         }
         if (i + 4 < count && bodies[i + 4]._gameObject?._transform is { } t4)
         {
             if (t4._colliders > 0) Prefetch.Object(t4._colliderList[0]);
-            if (t4._children.Count > 0) Prefetch.Object(t4._children.rawItems);
+            if (t4.marksChildren && t4._children.Count > 0) Prefetch.Object(t4._children.rawItems);
         }
-        if (i + 2 < count && bodies[i + 2]._gameObject?._transform is { } t2 && t2._children.Count > 0)
+        if (i + 2 < count && bodies[i + 2]._gameObject?._transform is { } t2 && t2.marksChildren && t2._children.Count > 0)
         {
             var items = t2._children.rawItems;
             int end = Math.Min(Math.Min(t2._children.end, items.Length), 4);
