@@ -101,10 +101,11 @@ internal sealed class TweenSystem : EngineSystem
     /// <summary>Index of the tween being updated, for the failure path.</summary>
     int _current;
 
-    // How many tweens ahead of the one updating are asked for, and how much of each is read; and how much of the
-    // object a sequence's element in play writes to (a renderer's colour lies past its bounds).
+    // How many tweens ahead of the one updating are asked for, and how much of each is read (as far as a value
+    // tween's setter, its last field); and how much of the object a sequence's element in play writes to (a
+    // renderer's colour lies past its bounds).
     const int Ahead = 16;
-    const int TweenBytes = 160;
+    const int TweenBytes = 168;
     const int HintBytes = 160;
 
     // Kept apart from the failure handling, so the loop's counters live in registers. Nothing is added to or
