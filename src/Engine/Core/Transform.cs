@@ -393,6 +393,9 @@ public partial class Transform : Component, ISlotted
         _inverseValid = false;
     }
 
+    /// <summary>Whether a marking would walk the children: some child was refreshed since the last one.</summary>
+    internal bool marksChildren => _freshBelow;
+
     /// <summary>
     /// Starts loading what writing the local values reads and writes: the flags a marking checks, the position,
     /// and the rotation and scale after it when they are written too (they lie in that order).

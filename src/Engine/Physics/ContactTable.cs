@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine.Physics;
 
 /// <summary>A trigger contact as it stood when it began: both colliders and their activity epochs.</summary>
@@ -35,6 +37,33 @@ internal sealed class ContactTable
     static long Key(int lowId, int highId) => ((long)lowId << 32) | (uint)highId;
 
     int Home(long key) => (int)(((ulong)key * 0x9E3779B97F4A7C15ul) >> _shift);
+
+    /// <summary>Starts loading the index place where the search for the pair begins (a hint only).</summary>
+    public void PrefetchSlot(int idX, int idY)
+    {
+        long key = idX < idY ? Key(idX, idY) : Key(idY, idX);
+        ref var slot = ref _slots[Home(key)];
+        ref byte first = ref Unsafe.As<Slot, byte>(ref slot);
+        Prefetch.Between(ref first, ref Unsafe.Add(ref first, Unsafe.SizeOf<Slot>() - 1));
+    }
+
+    /// <summary>
+    /// Starts loading the pair's contact, if there is one (a hint only): finds it in the index, whose place
+    /// <see cref="PrefetchSlot"/> should have loaded by now.
+    /// </summary>
+    public void PrefetchContact(int idX, int idY)
+    {
+        long key = idX < idY ? Key(idX, idY) : Key(idY, idX);
+        var slots = _slots;
+        int mask = slots.Length - 1;
+        for (int at = Home(key); slots[at].item != 0; at = (at + 1) & mask)
+        {
+            if (slots[at].key != key) continue;
+            ref byte first = ref Unsafe.As<Contact, byte>(ref _items[slots[at].item - 1]);
+            Prefetch.Between(ref first, ref Unsafe.Add(ref first, Unsafe.SizeOf<Contact>() - 1));
+            return;
+        }
+    }
 
     /// <summary>Marks the pair as touching in this step; true when the contact begins now.</summary>
     public bool Touch(Collider x, int idX, int epochX, Collider y, int idY, int epochY, int stamp, out Contact begun)

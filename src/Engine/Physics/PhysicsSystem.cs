@@ -330,24 +330,25 @@ internal sealed partial class PhysicsSystem : EngineSystem
     }
 
     /// <summary>
-    /// A body's move reaches past its transform: it tells the colliders on its object and marks the children
-    /// below stale. Starts loading those a few bodies on, one link at a time, each once the object and
-    /// transform before it (loaded further ahead) have arrived: the collider list and the children's storage
-    /// six bodies on, their first collider and their slots four on, the children themselves two on.
+    /// A body's move reaches past its transform: it tells the colliders on its object and, when some child was
+    /// refreshed since its last move, marks the children below stale. Starts loading those a few bodies on, one
+    /// link at a time, each once the object and transform before it (loaded further ahead) have arrived: the
+    /// collider list and the children's storage six bodies on, their first collider and their slots four on,
+    /// the children themselves two on. Children a move leaves alone are not asked for.
     /// </summary>
     static void PrefetchMoved(Rigidbody[] bodies, int i, int count)
     {
         if (i + 6 < count && bodies[i + 6]._gameObject?._transform is { } t6)
         {
             if (t6._colliders > 0) Prefetch.Object(t6._colliderList);
-            if (t6._children.Count > 0) Prefetch.Object(t6._children);
+            if (t6.marksChildren) Prefetch.Object(t6._children);
         }
         if (i + 4 < count && bodies[i + 4]._gameObject?._transform is { } t4)
         {
             if (t4._colliders > 0) Prefetch.Object(t4._colliderList[0]);
-            if (t4._children.Count > 0) Prefetch.Object(t4._children.rawItems);
+            if (t4.marksChildren && t4._children.Count > 0) Prefetch.Object(t4._children.rawItems);
         }
-        if (i + 2 < count && bodies[i + 2]._gameObject?._transform is { } t2 && t2._children.Count > 0)
+        if (i + 2 < count && bodies[i + 2]._gameObject?._transform is { } t2 && t2.marksChildren && t2._children.Count > 0)
         {
             var items = t2._children.rawItems;
             int end = Math.Min(Math.Min(t2._children.end, items.Length), 4);
@@ -384,8 +385,10 @@ internal sealed partial class PhysicsSystem : EngineSystem
     int _candidateCount;
 
     /// <summary>
-    /// Tests the querier's shape against each candidate's, in order, and marks the touching pairs; the
-    /// candidates' shapes lie scattered over the step's array, so each starts loading a few candidates ahead.
+    /// Tests the querier's shape against each candidate's, in order, then marks the touching pairs in the same
+    /// order. The candidates' shapes lie scattered over the step's array and their contacts over the contact
+    /// table, so each pass starts loading a few items ahead: the shapes while testing, and for the touching
+    /// pairs first the index place, then (once that has arrived) the contact it names.
     /// </summary>
     void TestCandidates(int querier, int stamp)
     {
@@ -393,14 +396,26 @@ internal sealed partial class PhysicsSystem : EngineSystem
         var candidates = _candidates;
         int n = _candidateCount;
         ref var ps = ref shapes[querier];
+        int touching = 0;
         for (int k = 0; k < n; k++)
         {
             if (k + 4 < n) PrefetchShape(ref shapes[candidates[k + 4]]);
+            int t = candidates[k];
+            if (WorldShape.Overlaps(ps.shape, shapes[t].shape)) candidates[touching++] = t;
+        }
+        var contacts = _contacts;
+        for (int k = 0; k < touching; k++)
+        {
+            if (k + SlotAhead < touching) contacts.PrefetchSlot(ps.id, shapes[candidates[k + SlotAhead]].id);
+            if (k + ContactAhead < touching) contacts.PrefetchContact(ps.id, shapes[candidates[k + ContactAhead]].id);
             ref var qs = ref shapes[candidates[k]];
-            if (!WorldShape.Overlaps(ps.shape, qs.shape)) continue;
-            if (_contacts.Touch(ps.collider, ps.id, ps.epoch, qs.collider, qs.id, qs.epoch, stamp, out var begun)) _enters.Add(begun);
+            if (contacts.Touch(ps.collider, ps.id, ps.epoch, qs.collider, qs.id, qs.epoch, stamp, out var begun)) _enters.Add(begun);
         }
     }
+
+    // How far ahead of the touch worked on the pass over touching pairs starts loading a pair's index place,
+    // and its contact: a touch is short, so the two loads, one after the other, need a few touches each.
+    const int SlotAhead = 8, ContactAhead = 4;
 
     /// <summary>Starts loading a shape of the step's array (a hint: the array moving meanwhile only wastes it).</summary>
     static void PrefetchShape(ref ParticipantShape shape)
