@@ -10,8 +10,13 @@ internal sealed class TickList
     readonly SlotList<Behaviour> _items;
     readonly TickHook _hook;
 
-    // How many behaviours ahead of the one called are asked for.
-    const int Ahead = 8;
+    // How many behaviours ahead of the one called are asked for, and how much of each (the engine's part and a
+    // few fields of its own). A call is short next to a load from memory, so the loads start well ahead.
+    const int Ahead = 24;
+    const int BehaviourBytes = 128;
+    // A call mostly reads its object's transform too (its world values, which a call may recompute): loaded in two
+    // links, the object two thirds of the way, then the transform from the object's field once the object is in.
+    const int TransformBytes = 224;
 
     public TickList(TickHook hook)
     {
@@ -37,7 +42,9 @@ internal sealed class TickList
             for (int i = 0; i < n; i++)
             {
                 // A crowd's behaviours lie apart on the heap: start loading those a few calls ahead.
-                if (i + Ahead < n) Prefetch.Object(items[i + Ahead]);
+                if (i + Ahead < n) Prefetch.Object(items[i + Ahead], BehaviourBytes);
+                if (i + Ahead * 2 / 3 < n && items[i + Ahead * 2 / 3] is { } soon) Prefetch.Object(soon._gameObject);
+                if (i + Ahead / 3 < n && items[i + Ahead / 3]?._gameObject is { } next) Prefetch.Object(next._transform, TransformBytes);
                 var b = items[i];
                 if (b is null || !b._started) continue;
                 try

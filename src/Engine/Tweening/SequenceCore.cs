@@ -82,12 +82,26 @@ internal sealed class SequenceCore : TweenCore
         int i = _itemCount;
         while (i > 0 && _items[i - 1].start > item.start) i--;
         if (_itemCount == _items.Length) Array.Resize(ref _items, Math.Max(4, _items.Length * 2));
-        renderHint = _items;
         Array.Copy(_items, i, _items, i + 1, _itemCount - i);
         _items[i] = item;
         _itemCount++;
+        HintItems();
         if (item.end > duration) duration = item.end;
     }
+
+    // A frame reads the elements from the first on, as far as the first still ahead of it: the walk loads the
+    // array that far (all of it until the sequence has played; a few lines at most).
+    void HintItems() => HintItems(_itemCount);
+
+    void HintItems(int count)
+    {
+        renderHint = _items;
+        renderHintBytes = Math.Min(MaxHintBytes, ArrayHeader + count * System.Runtime.CompilerServices.Unsafe.SizeOf<Item>());
+    }
+
+    // An array's header before its first element, counted from the word before its reference.
+    const int ArrayHeader = 3 * sizeof(long);
+    const int MaxHintBytes = 256;
 
     void RequireNotStarted()
     {
@@ -174,7 +188,8 @@ internal sealed class SequenceCore : TweenCore
         _fresh = false;
         bool fire = mode == MoveMode.Update || mode == MoveMode.JumpWithCallbacks;
         var items = _items;
-        for (int i = 0; i < _itemCount; i++)
+        int i = 0;
+        for (; i < _itemCount; i++)
         {
             ref readonly var item = ref items[i];
             if (item.start > to + Epsilon) break;
@@ -193,10 +208,21 @@ internal sealed class SequenceCore : TweenCore
             if (!TargetAlive(child, root)) return false;
             child.MoveToLocal(MathF.Max(0f, to - item.start), false, mode, root, s);
             items[i].started = child.startupDone;
-            lastReached = child;
-            lastReachedHint = child.renderHint ?? child.target;
+            // The next frame plays on from here: a tween still in play will be moved again, one that ended won't.
+            if (to < item.end - Epsilon)
+            {
+                lastReached = child;
+                lastReachedHint = child.renderHint ?? child.target;
+            }
+            else if (lastReached == child)
+            {
+                lastReached = null;
+                lastReachedHint = null;
+            }
             if (root.stamp != s) return false;
         }
+        // The next frame forwards reads the elements up to the one this frame stopped at.
+        HintItems(Math.Min(i + 1, _itemCount));
         return true;
     }
 
@@ -275,7 +301,7 @@ internal sealed class SequenceCore : TweenCore
         _lastInsert = 0f;
         _fresh = true;
         ResetCore();
-        renderHint = _items;
+        HintItems();
         TweenPool<SequenceCore>.Return(this);
     }
 }

@@ -35,6 +35,9 @@ internal abstract class TweenCore
     internal bool leavingNoted;
     /// <summary>What a frame of the tween reads first past itself, for the walk to load ahead (beside the target).</summary>
     internal object? renderHint;
+    /// <summary>How many bytes of <see cref="renderHint"/> from its start a frame may read.</summary>
+    internal int renderHintBytes = DefaultHintBytes;
+    internal const int DefaultHintBytes = 128;
     /// <summary>What its last frame went on to (a sequence's element in play and that element's object), loaded ahead the same way.</summary>
     internal object? lastReached, lastReachedHint;
 
@@ -609,6 +612,7 @@ internal abstract class TweenCore
         ease = Ease.Linear;
         target = null;
         renderHint = null;
+        renderHintBytes = DefaultHintBytes;
         lastReached = null;
         lastReachedHint = null;
         loop = 0;

@@ -101,9 +101,11 @@ internal sealed class TweenSystem : EngineSystem
     /// <summary>Index of the tween being updated, for the failure path.</summary>
     int _current;
 
-    // How many tweens ahead of the one updating are asked for, and how much of each is read.
+    // How many tweens ahead of the one updating are asked for, and how much of each is read; and how much of the
+    // object a sequence's element in play writes to (a renderer's colour lies past its bounds).
     const int Ahead = 16;
     const int TweenBytes = 160;
+    const int HintBytes = 160;
 
     // Kept apart from the failure handling, so the loop's counters live in registers. Nothing is added to or
     // squeezed out of the list during a pass, so its arrays stay as they are.
@@ -118,9 +120,9 @@ internal sealed class TweenSystem : EngineSystem
             {
                 var next = items[i + Ahead / 2]!;
                 Prefetch.Object(next.target);
-                Prefetch.Object(next.renderHint);
-                Prefetch.Object(next.lastReached);
-                Prefetch.Object(next.lastReachedHint);
+                Prefetch.Object(next.renderHint, next.renderHintBytes);
+                Prefetch.Object(next.lastReached, TweenBytes);
+                Prefetch.Object(next.lastReachedHint, HintBytes);
             }
             // Holes, leavers and paused tweens with no target to watch: nothing to do, nothing to load.
             if (skip[i]) continue;

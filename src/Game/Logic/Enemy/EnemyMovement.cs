@@ -1,3 +1,4 @@
+using Engine.Physics;
 using Engine.Tweening;
 using Nuvaro;
 
@@ -10,6 +11,10 @@ namespace Game;
 public sealed class EnemyMovement : MonoCached
 {
     [NonSerialized] Enemy? _enemy;
+    // The enemy's body and kind, which never change once it has started: kept here, a step in a crowd loads this
+    // behaviour, the body and the transform, and not the enemy between them.
+    [NonSerialized] Rigidbody? _body;
+    [NonSerialized] EnemyConfig? _config;
     [NonSerialized] float _speedMultiple = 1f;
     [NonSerialized] Tween _tween;
 
@@ -24,9 +29,10 @@ public sealed class EnemyMovement : MonoCached
 
     protected override void FixedUpdate()
     {
-        var body = _enemy!.rigidComp;
+        var body = _body ??= _enemy!.rigidComp;
         if (body is null) return;
-        body.velocity = transformCached.forward * (_enemy.config.moveSpeed * ClickPower.speedBoostMultiple.value) * _speedMultiple;
+        var config = _config ??= _enemy!.config;
+        body.velocity = transformCached.forward * (config.moveSpeed * ClickPower.speedBoostMultiple.value) * _speedMultiple;
     }
 
     protected override void OnDestroy() => _tween.Kill();

@@ -39,14 +39,14 @@ public class EnemyVfxDie : MonoCached
         _tween = Tween.Sequence()
             .Append(root.TweenScale(1f, _scaleDuration).From(0f).SetEase(_scaleEase))
             .AppendInterval(_fadeDelay)
-            .Append(Tween.Value(this, 1f, 0f, _fadeDuration, static (self, a) => self.SetSplashAlpha(a)))
+            .Append(Tween.Value(_splash!, 1f, 0f, _fadeDuration, static (splash, a) => SetAlpha(splash, a)))
             .AppendCallback(static self => self.ReturnPool(), this)
             .SetAutoKill(false);
     }
 
-    void SetSplashAlpha(float alpha)
+    // Given the splash itself, so that a fade in a crowd of effects reads the renderer and not this behaviour first.
+    static void SetAlpha(SpriteRenderer splash, float alpha)
     {
-        var splash = _splash!;
         var c = splash.color;
         splash.color = new Color(c.r, c.g, c.b, alpha);
     }
