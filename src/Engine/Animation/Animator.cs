@@ -302,18 +302,11 @@ public sealed partial class Animator : Behaviour
     /// <summary>Starts loading the array of the targets the last sampled clip moves.</summary>
     internal void PrefetchTargets() => Engine.Prefetch.Object(_lastTargets);
 
-    /// <summary>Starts loading the transforms the last sampled clip moves: the poses sampling writes, and their liveness while it must be read.</summary>
+    /// <summary>Starts loading what sampling the last clip reads and writes of the transforms it moves.</summary>
     internal void PrefetchTransforms()
     {
-        if (_lastTargets is not { } targets) return;
-        bool alive = _targetsAliveAt == Transform.removals;
-        for (int i = 0; i < targets.Length; i++)
-        {
-            // Tested here so that asking for the pose's lines does not itself wait for the transform's first one.
-            if (targets[i] is not { } t) continue;
-            if (!alive) Engine.Prefetch.Object(t);
-            t.PrefetchPose();
-        }
+        if (_lastTargets is { } targets && _lastLayout is { } layout)
+            ClipBinding.PrefetchTargets(targets, layout, liveness: _targetsAliveAt != Transform.removals);
     }
 
     void ClearBindings()

@@ -123,6 +123,23 @@ internal sealed class ClipBinding
         return allAlive;
     }
 
+    /// <summary>
+    /// Starts loading, for each of <paramref name="transforms"/>, the local values its part writes, and its
+    /// liveness too when <paramref name="liveness"/> (sampling will read it).
+    /// </summary>
+    public static void PrefetchTargets(Transform[] transforms, Layout layout, bool liveness)
+    {
+        var parts = layout.parts;
+        for (int i = 0; i < transforms.Length && i < parts.Length; i++)
+        {
+            // Tested here, so that asking for the values' lines does not itself wait for the transform's first one.
+            if (transforms[i] is not { } t) continue;
+            if (liveness) Prefetch.Object(t);
+            int drives = parts[i].parts;
+            t.PrefetchLocal(rotation: (drives & Rotation) != 0, scale: (drives & Scale) != 0);
+        }
+    }
+
     // A sway about Z (a walk's body roll) needs one turn a frame: the rest's Y and X part is made once.
     static Quaternion Turn(in Part part, float time)
     {

@@ -337,10 +337,17 @@ public partial class Transform : Component, ISlotted
 
     // Cache ------------------------------------------------------------------------------------------
 
+    /// <summary>Notes a change of the local values or the parent: world values go stale here and below.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void MarkDirty()
     {
         _hasChanged = true;
-        if (_dirty) return;
+        // Most writes find the world values stale already (nobody read them since the last): nothing to call.
+        if (!_dirty) MarkStale();
+    }
+
+    void MarkStale()
+    {
         _dirty = true;
         _worldVersion++;
         if (_colliders > 0) Physics.PhysicsSystem.OnTransformMoved(this);
@@ -389,11 +396,18 @@ public partial class Transform : Component, ISlotted
     /// <summary>Whether a marking would walk the children: some child was refreshed since the last one.</summary>
     internal bool marksChildren => _freshBelow;
 
-    /// <summary>Starts loading what writing the local position and rotation reads and writes: the flags a marking checks and the two values.</summary>
+    /// <summary>
+    /// Starts loading what writing the local values reads and writes: the flags a marking checks, the position,
+    /// and the rotation and scale after it when they are written too (they lie in that order).
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal void PrefetchPose()
-        => Prefetch.Between(ref Unsafe.As<bool, byte>(ref _dirty),
-            ref Unsafe.Add(ref Unsafe.As<Quaternion, byte>(ref _localRotation), Unsafe.SizeOf<Quaternion>() - 1));
+    internal void PrefetchLocal(bool rotation, bool scale)
+    {
+        ref byte last = ref scale ? ref Unsafe.Add(ref Unsafe.As<Vector3, byte>(ref _localScale), Unsafe.SizeOf<Vector3>() - 1)
+            : ref rotation ? ref Unsafe.Add(ref Unsafe.As<Quaternion, byte>(ref _localRotation), Unsafe.SizeOf<Quaternion>() - 1)
+            : ref Unsafe.Add(ref Unsafe.As<Vector3, byte>(ref _localPosition), Unsafe.SizeOf<Vector3>() - 1);
+        Prefetch.Between(ref Unsafe.As<bool, byte>(ref _dirty), ref last);
+    }
 
     ref int ISlotted.Slot(int list) => ref _siblingSlot;
 

@@ -429,10 +429,79 @@ internal sealed partial class PhysicsSystem : EngineSystem
     /// <summary>Ends first, then begins; a contact whose side was switched off by an earlier callback is skipped.</summary>
     void Deliver()
     {
-        for (int i = 0; i < _exits.Count; i++) Report(_exits[i], enter: false);
-        for (int i = 0; i < _enters.Count; i++) Report(_enters[i], enter: true);
+        for (int i = 0; i < _exits.Count; i++)
+        {
+            PrefetchReports(_exits, i);
+            Report(_exits[i], enter: false);
+        }
+        for (int i = 0; i < _enters.Count; i++)
+        {
+            PrefetchReports(_enters, i);
+            Report(_enters[i], enter: true);
+        }
         _exits.Clear();
         _enters.Clear();
+    }
+
+    /// <summary>
+    /// Reporting a contact reads both colliders, their objects, transforms and components, scattered over the
+    /// heap: starts loading them a few contacts ahead, one link at a time, each once the one before it (asked
+    /// for a contact earlier) has arrived, and the current contact's components all at once.
+    /// </summary>
+    static void PrefetchReports(List<Contact> contacts, int i)
+    {
+        int n = contacts.Count;
+        if (i + 4 < n)
+        {
+            var c = contacts[i + 4];
+            Prefetch.Object(c.a);
+            Prefetch.Object(c.b);
+        }
+        if (i + 3 < n)
+        {
+            var c = contacts[i + 3];
+            Prefetch.Object(c.a._gameObject);
+            Prefetch.Object(c.b._gameObject);
+        }
+        if (i + 2 < n)
+        {
+            var c = contacts[i + 2];
+            PrefetchOwnerParts(c.a._gameObject);
+            PrefetchOwnerParts(c.b._gameObject);
+        }
+        if (i + 1 < n)
+        {
+            var c = contacts[i + 1];
+            if (c.a._gameObject is { } ga) PrefetchItems(ga._components);
+            if (c.b._gameObject is { } gb) PrefetchItems(gb._components);
+        }
+        var now = contacts[i];
+        PrefetchComponents(now.a._gameObject);
+        PrefetchComponents(now.b._gameObject);
+    }
+
+    static void PrefetchOwnerParts(GameObject? go)
+    {
+        if (go is null) return;
+        Prefetch.Object(go._components);
+        Prefetch.Object(go._transform);
+    }
+
+    static void PrefetchItems(List<Component> components)
+    {
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(components);
+        if (items.Length > 0)
+        {
+            ref byte first = ref System.Runtime.CompilerServices.Unsafe.As<Component, byte>(ref items[0]);
+            Prefetch.Between(ref first, ref System.Runtime.CompilerServices.Unsafe.Add(ref first, items.Length * IntPtr.Size - 1));
+        }
+    }
+
+    static void PrefetchComponents(GameObject? go)
+    {
+        if (go is null) return;
+        var components = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(go._components);
+        for (int k = 0; k < components.Length; k++) Prefetch.Object(components[k]);
     }
 
     void Report(in Contact c, bool enter)
