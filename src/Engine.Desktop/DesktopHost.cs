@@ -30,7 +30,7 @@ public sealed class DesktopHost : IRenderer, IDisposable
     readonly Stopwatch _clock = new();
     HostLoop? _loop;
     string? _pendingScreenshot;
-    bool _minimised, _focused = true;
+    bool _minimised, _focused = true, _windowGone;
     int _appliedFps = int.MinValue;
     int _refreshRate;
 
@@ -62,6 +62,7 @@ public sealed class DesktopHost : IRenderer, IDisposable
         Screen.SetResolution(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _refreshRate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         DisplayConnection.Watch(_world.Quit, RequestQuit);
+        DisplayConnection.WatchWindow();
         _world.renderer = this;
         _world.clipboard = new RaylibClipboard();
         _loop = new HostLoop(_world, _options.frames); // from here on Ctrl+C, SIGTERM and SIGHUP quit through the world
@@ -96,6 +97,13 @@ public sealed class DesktopHost : IRenderer, IDisposable
         PollWindow();
         // The window manager's close request: its close button, or any client asking the window to close.
         if (Raylib.WindowShouldClose()) RequestQuit();
+        // Destroyed under the game: nothing more is drawn, and the world quits at the end of this frame.
+        if (!_windowGone && DisplayConnection.WindowDestroyed())
+        {
+            _windowGone = true;
+            Debug.LogWarning("The window is gone (destroyed by another client of the display): the game saves and quits.");
+            RequestQuit();
+        }
         PollInput();
         _world.Frame(deltaTime, now);
     }
@@ -147,6 +155,7 @@ public sealed class DesktopHost : IRenderer, IDisposable
     /// <summary>The world's render step: clear, every pass, then the screenshot if one was asked for.</summary>
     public void Render()
     {
+        if (_windowGone) return;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(ToRaylib(_options.clearColor));
         var frame = new RenderFrame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -195,6 +204,7 @@ public sealed class DesktopHost : IRenderer, IDisposable
     {
         _loop?.Dispose();
         if (_world.renderer == this) _world.renderer = null;
+        DisplayConnection.StopWatchingWindow();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
         DisplayConnection.Forget();
     }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Engine;
 using Game;
 using Tests.Shared;
 using Xunit;
@@ -18,20 +19,29 @@ public class WaysOutWindowTests
     public void TheGameQuitsThroughItsSavesWithTheSettingsChangedBefore(XWindows.Action action)
     {
         string dir;
-        using (var window = new GameWindow(seed: 5))
+        // The game's lines, to tell which way out it saw.
+        var log = new MemoryLogSink();
+        var previous = Engine.Debug.sink;
+        Engine.Debug.sink = log;
+        try
         {
-            dir = window.dir;
-            window.Step(30);
-            Assert.Equal("Game", Engine.SceneManagement.SceneManager.GetActiveScene().name);
-            DataSettings.musicVolume.value = 0f;
-            DataSettings.vibration.value = false;
-            DataCurrency.coin.value = 321f;
-            window.StepThroughHost(2);
-            Assert.True(XWindows.Do(action, Environment.ProcessId), "the test's window was not found on the display");
-            var clock = Stopwatch.StartNew();
-            while (!window.world.hasQuit && clock.Elapsed.TotalSeconds < 20) window.StepThroughHost(1);
-            Assert.True(window.world.hasQuit, $"the world did not quit after {action}");
+            using (var window = new GameWindow(seed: 5))
+            {
+                dir = window.dir;
+                window.Step(30);
+                Assert.Equal("Game", Engine.SceneManagement.SceneManager.GetActiveScene().name);
+                DataSettings.musicVolume.value = 0f;
+                DataSettings.vibration.value = false;
+                DataCurrency.coin.value = 321f;
+                window.StepThroughHost(2);
+                Assert.True(XWindows.Do(action, Environment.ProcessId), "the test's window was not found on the display");
+                var clock = Stopwatch.StartNew();
+                while (!window.world.hasQuit && clock.Elapsed.TotalSeconds < 20) window.StepThroughHost(1);
+                Assert.True(window.world.hasQuit, $"the world did not quit after {action}");
+            }
         }
+        finally { Engine.Debug.sink = previous; }
+        Assert.Equal(action == XWindows.Action.Destroy, log.Contains("The window is gone"));
         using var next = new TestWorld(GameScenes.Create(), dataDir: dir);
         Assert.Equal((0f, false, 321f), (DataSettings.musicVolume.value, DataSettings.vibration.value, DataCurrency.coin.value));
     }

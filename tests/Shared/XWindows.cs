@@ -58,7 +58,14 @@ public static unsafe class XWindows
     {
         nuint pidAtom = XInternAtom(display, "_NET_WM_PID", true);
         if (pidAtom == 0) return 0;
-        if (XQueryTree(display, XDefaultRootWindow(display), out _, out _, out var children, out uint count) == 0) return 0;
+        // Held while the windows are read: a window of another client destroyed between the listing and the
+        // read of its property would be an X error, and the library's default handling of one ends the process.
+        XGrabServer(display);
+        if (XQueryTree(display, XDefaultRootWindow(display), out _, out _, out var children, out uint count) == 0)
+        {
+            XUngrabServer(display);
+            return 0;
+        }
         try
         {
             for (uint i = 0; i < count; i++)
@@ -74,6 +81,7 @@ public static unsafe class XWindows
         }
         finally
         {
+            XUngrabServer(display);
             if (children != null) XFree(children);
         }
     }
@@ -90,4 +98,6 @@ public static unsafe class XWindows
     [DllImport(X11)] static extern int XDestroyWindow(IntPtr display, nuint window);
     [DllImport(X11)] static extern int XSendEvent(IntPtr display, nuint window, bool propagate, long mask, long* e);
     [DllImport(X11)] static extern int XSync(IntPtr display, bool discard);
+    [DllImport(X11)] static extern int XGrabServer(IntPtr display);
+    [DllImport(X11)] static extern int XUngrabServer(IntPtr display);
 }
